@@ -9,7 +9,7 @@ public static class MenuScene
     public const string Name = "Menu";
 
     /// <summary>Where the menu's buttons stack, bottom up (the first added sits highest).</summary>
-    public const string ButtonsPath = "MenuCanvas/Buttons";
+    public const string ButtonsPath = "UICanvas/Buttons";
 
     public static void Build(Scene scene)
     {
@@ -65,7 +65,7 @@ public static class MenuScene
 
     static void BuildUi()
     {
-        var canvas = UiKit.Canvas("MenuCanvas");
+        var canvas = UiKit.Canvas("UICanvas");
         var title = UiKit.Label("Title", canvas.transform, "TRACE RACE", 160, Color.white).At(0.5f, 0.82f, 1040, 240);
         title.outlineColor = Palette.Ink.WithAlpha(0.55f);
         title.outlineWidth = 8f;
