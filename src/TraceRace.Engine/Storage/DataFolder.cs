@@ -26,9 +26,20 @@ public static class DataFolder
                 value = args[i][(Option.Length + 1)..];
                 if (value.Length == 0) throw new ArgumentException($"{Option} needs a folder after it");
             }
-            if (value != null) return Path.GetFullPath(value);
+            if (value != null) return FromOption(value);
         }
         return Default();
+    }
+
+    /// <summary>
+    /// <paramref name="dataDir"/> (the value of an already parsed <c>--data-dir</c>) made absolute,
+    /// or <see cref="Default()"/> when it is null. Throws <see cref="ArgumentException"/> when it is empty.
+    /// </summary>
+    public static string FromOption(string? dataDir)
+    {
+        if (dataDir == null) return Default();
+        if (dataDir.Trim().Length == 0) throw new ArgumentException($"{Option} needs a folder after it");
+        return Path.GetFullPath(dataDir);
     }
 
     /// <summary>The user's data folder for this operating system.</summary>

@@ -34,6 +34,9 @@ public sealed class DataFolderTests
     {
         Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve(new[] { "--data-dir", "saves" }));
         Assert.Equal(DataFolder.Default(), DataFolder.Resolve(new[] { "--headless" }));
+        Assert.Equal(Path.GetFullPath("saves"), DataFolder.FromOption("saves"));
+        Assert.Equal(DataFolder.Default(), DataFolder.FromOption(null));
+        Assert.Throws<ArgumentException>(() => DataFolder.FromOption(" "));
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class SaveCrashTests : IDisposable
         var writer = Path.Combine(AppContext.BaseDirectory, "TraceRace.CrashWriter.dll");
         Assert.True(File.Exists(writer), $"{writer} is built with the tests");
         var seed = Environment.TickCount;
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         var reported = 0;
         Debug.ConsoleEnabled = false;
         try

@@ -44,7 +44,7 @@ public sealed class SaveStoreTests : IDisposable
         {
             case "garbage":
                 var bytes = new byte[4096];
-                new Random(7).NextBytes(bytes);
+                new System.Random(7).NextBytes(bytes);
                 File.WriteAllBytes(SavePath, bytes);
                 break;
             case "text":
