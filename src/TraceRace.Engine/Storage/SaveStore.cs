@@ -55,7 +55,22 @@ public static class SaveStore
         catch (Exception e) when (IsStorageFault(e))
         {
             Debug.LogError($"Could not open the save in {dir}: {e.Message}. Progress will not be saved this time.");
-            return Unsaved($"Progress will not be saved: the data folder {dir} cannot be written.");
+            var notice = $"Progress will not be saved: the data folder {dir} cannot be written.";
+            PlayerNotice = notice;
+            return (new MemoryKeyValueStore(ReadableEntries(path)), notice);
+        }
+    }
+
+    /// <summary>What a save that cannot be written still holds, so the player sees their progress; nothing when unreadable.</summary>
+    static IReadOnlyList<StoreEntry> ReadableEntries(string path)
+    {
+        try
+        {
+            return SqliteKeyValueStore.ReadEntries(path);
+        }
+        catch (Exception e) when (IsStorageFault(e) || e is SaveUnreadableException)
+        {
+            return Array.Empty<StoreEntry>();
         }
     }
 
