@@ -59,7 +59,7 @@ public static class DataFolder
             case "macos":
                 return Path.Combine(home, "Library", "Application Support", "TraceRace");
             default:
-                // The base directory specification says a relative XDG_DATA_HOME is invalid and must be ignored.
+                // Per the XDG base directory rules a relative XDG_DATA_HOME is invalid and is ignored.
                 var xdg = env("XDG_DATA_HOME");
                 return string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
                     ? Path.Combine(home, ".local", "share", "tracerace")
