@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace TraceRace.Engine;
+
+/// <summary>A pressable UI element: calls <see cref="onClick"/> when clicked while interactable; shrinks a little while held.</summary>
+public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    bool _interactable = true;
+    bool _pressed;
+    Vector3 _restScale = Vector3.One;
+    float _pressAmount;
+
+    public UiEvent onClick { get; } = new();
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            ApplyTint();
+        }
+    }
+
+    /// <summary>The graphic tinted when the button cannot be used (the image on the same object by default).</summary>
+    public Graphic? targetGraphic { get; set; }
+
+    /// <summary>Scale while fully pressed, as a share of the resting scale.</summary>
+    public float pressedScale { get; set; } = 0.93f;
+
+    Color _normalColor = Color.white;
+    bool _haveNormal;
+
+    protected override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(sceneObject);
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        if (!_pressed && _pressAmount <= 0f) _restScale = transform.localScale;
+        _pressed = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (!_pressed && _pressAmount <= 0f) return;
+        // Spring toward the target in real time, so buttons feel the same while the game is paused.
+        float target = _pressed ? 1f : 0f;
+        _pressAmount = Mathf.MoveTowards(_pressAmount, target, Time.unscaledDeltaTime * 12f);
+        transform.localScale = _restScale * Mathf.LerpUnclamped(1f, pressedScale, EaseOutBack(_pressAmount));
+    }
+
+    protected override void OnDisable()
+    {
+        if (_pressAmount > 0f) transform.localScale = _restScale;
+        _pressed = false;
+        _pressAmount = 0f;
+    }
+
+    static float EaseOutBack(float t)
+    {
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        return 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
+    }
+
+    void ApplyTint()
+    {
+        if (targetGraphic == null) return;
+        if (!_haveNormal) { _normalColor = targetGraphic.color; _haveNormal = true; }
+        targetGraphic.color = _interactable ? _normalColor : Color.Lerp(_normalColor, new Color(0.62f, 0.64f, 0.68f, _normalColor.a), 0.7f);
+    }
+}

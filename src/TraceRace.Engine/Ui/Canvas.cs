@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace TraceRace.Engine;
+
+/// <summary>
+/// A screen-space canvas on a root UI object: its children are laid out in reference units
+/// (1080 × 1920 by default) scaled to the window, and drawn over the world in hierarchy order.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    Vector2 _reference = new(1080, 1920);
+    float _match = 0.5f;
+    int _screenVersion = -1;
+
+    public Vector2 referenceResolution { get => _reference; set { _reference = value; _screenVersion = -1; } }
+
+    /// <summary>0 scales with the window's width, 1 with its height, in between a blend of both.</summary>
+    public float matchWidthOrHeight { get => _match; set { _match = Mathf.Clamp01(value); _screenVersion = -1; } }
+
+    /// <summary>Canvases with a higher order draw over (and take the pointer before) lower ones.</summary>
+    public int sortingOrder { get; set; }
+
+    public float scaleFactor { get; private set; } = 1f;
+    public Vector2 canvasSize { get; private set; } = new(1080, 1920);
+
+    protected override void Awake()
+    {
+        if (transform is not RectTransform rt) throw new InvalidOperationException("A canvas needs a UI object (with a rectangle transform)");
+        if (transform.parent != null) throw new InvalidOperationException("A canvas must be a root object");
+        rt.rootCanvas = this;
+        Sync();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (transform is RectTransform rt && rt.rootCanvas == this) rt.rootCanvas = null;
+    }
+
+    /// <summary>Follows the window's size; called every frame and before drawing.</summary>
+    public void Sync()
+    {
+        if (_screenVersion == Screen.version) return;
+        _screenVersion = Screen.version;
+        float lw = MathF.Log2(Screen.width / _reference.X), lh = MathF.Log2(Screen.height / _reference.Y);
+        scaleFactor = MathF.Pow(2, lw + (lh - lw) * _match);
+        canvasSize = new Vector2(Screen.width, Screen.height) / scaleFactor;
+        ((RectTransform)transform).CanvasResized();
+    }
+
+    protected override void Update() => Sync();
+
+    /// <summary>Every drawable graphic of the active canvases, in drawing order (the last one is on top).</summary>
+    public static void CollectGraphics(List<Graphic> into)
+    {
+        into.Clear();
+        var canvases = FindObjectsOfType<Canvas>();
+        // Stable by load order within one sorting order.
+        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i);
+        foreach (var (c, _) in ordered)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            c.Sync();
+            Walk(c.transform, into);
+        }
+
+        static void Walk(Transform t, List<Graphic> list)
+        {
+            var o = t.sceneObject;
+            if (!o.activeInHierarchy) return;
+            foreach (var comp in o.components)
+                if (comp is Graphic g && g.enabled && !g.destroyed) list.Add(g);
+            foreach (var child in t.children) Walk(child, list);
+        }
+    }
+}

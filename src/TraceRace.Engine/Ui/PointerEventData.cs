@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace TraceRace.Engine;
+
+/// <summary>What a pointer event carries. Positions are pixels from the bottom-left corner, y up.</summary>
+public sealed class PointerEventData
+{
+    public Vector2 position { get; internal set; }
+    public Vector2 delta { get; internal set; }
+    public Vector2 pressPosition { get; internal set; }
+    public int pointerId { get; internal set; }
+    public bool dragging { get; internal set; }
+    public bool eligibleForClick { get; internal set; }
+    /// <summary>The object that took the press.</summary>
+    public SceneObject? pointerPress { get; internal set; }
+    /// <summary>The object that takes the drag events.</summary>
+    public SceneObject? pointerDrag { get; internal set; }
+    /// <summary>The object under the pointer now.</summary>
+    public SceneObject? pointerEnter { get; internal set; }
+    public float clickTime { get; internal set; }
+    public bool used { get; private set; }
+    public void Use() => used = true;
+}
+
+public interface IEventSystemHandler { }
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
