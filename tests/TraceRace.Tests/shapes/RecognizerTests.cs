@@ -258,7 +258,13 @@ public class RecognizerTests
         int mainThread = Environment.CurrentManagedThreadId;
         int calledOn = -1;
         recognizer.RecognizeAsync(drawing, r => { results.Add(r); calledOn = Environment.CurrentManagedThreadId; }, true);
-        Assert.True(host.RunUntil(() => results.Count > 0, 600));
+        // Headless frames take microseconds, so the wait for the worker is bounded in real time.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (results.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            host.Tick();
+            Thread.Sleep(1);
+        }
         host.Tick(5);
         var expected = recognizer.Recognize(drawing, true);
         var only = Assert.Single(results);
