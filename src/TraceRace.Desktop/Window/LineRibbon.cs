@@ -10,7 +10,7 @@ namespace TraceRace.Desktop.Window;
 /// </summary>
 internal static class LineRibbon
 {
-    /// <summary>Appends the band's triangles (three vertices each) to <paramref name="into"/>.</summary>
+    /// <summary>Appends the band's quads (four corners each, going round) to <paramref name="into"/>.</summary>
     public static void Build(ReadOnlySpan<Vector3> points, bool loop, float startWidth, float endWidth,
         Color startColor, Color endColor, Vector3 cameraPosition, List<RibbonVertex> into)
     {
@@ -55,8 +55,7 @@ internal static class LineRibbon
             var b = new RibbonVertex(right[i], colors[i]);
             var c = new RibbonVertex(right[i + 1], colors[i + 1]);
             var d = new RibbonVertex(left[i + 1], colors[i + 1]);
-            into.Add(a); into.Add(b); into.Add(c);
-            into.Add(a); into.Add(c); into.Add(d);
+            into.Add(a); into.Add(b); into.Add(c); into.Add(d);
         }
     }
 

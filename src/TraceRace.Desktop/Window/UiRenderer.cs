@@ -79,19 +79,28 @@ internal sealed class UiRenderer
         for (int start = 0; start < c.Count; start += ChunkVertices)
         {
             int end = Math.Min(c.Count, start + ChunkVertices);
-            Rlgl.CheckRenderBatchLimit(end - start);
+            // Raylib's batch keeps a texture only across draws of one mode, and its own textured
+            // shapes are quads; so each triangle goes in as a quad whose last corner repeats.
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < end; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i < end; i += 3)
             {
-                ref readonly var v = ref verts[i];
-                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-                Rlgl.TexCoord2f(v.U, v.V);
-                Rlgl.Vertex2f(v.X, v.Y);
+                Put(in verts[i]);
+                Put(in verts[i + 1]);
+                Put(in verts[i + 2]);
+                Put(in verts[i + 2]);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    static void Put(in UiScreenVertex v)
+    {
+        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+        Rlgl.TexCoord2f(v.U, v.V);
+        Rlgl.Vertex2f(v.X, v.Y);
     }
 
     /// <summary>Spells the mesh out as triangles in Raylib's screen pixels; a triangle naming a missing vertex is left out.</summary>

@@ -25,12 +25,14 @@ public static unsafe class WindowHost
         // Resolved now, against the folder the game was started from.
         string? screenshot = options.ScreenshotPath is { } sp ? ScreenshotWriter.Resolve(sp) : null;
 
+        var previousOpener = Application.LinkOpener;
         Application.LinkOpener = new DesktopLinkOpener();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            Application.LinkOpener = previousOpener;
             Debug.LogError("Could not open the game window (is there a display?)");
             return 1;
         }
@@ -91,6 +93,8 @@ public static unsafe class WindowHost
         finally
         {
             Raylib.CloseWindow();
+            // Links open through the browser only while this window runs.
+            Application.LinkOpener = previousOpener;
         }
     }
 

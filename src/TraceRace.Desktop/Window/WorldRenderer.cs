@@ -115,12 +115,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 line.startWidth * line.widthMultiplier, line.endWidth * line.widthMultiplier,
                 line.startColor, line.endColor, eye, _ribbon);
             var texture = _textures.Get(mat?.mainTexture, frame).Id;
-            for (int start = 0; start < _ribbon.Count; start += 3 * 2048)
+            // The band's quads go in as Raylib quads (its batch keeps a texture only within one mode).
+            for (int start = 0; start < _ribbon.Count; start += 4 * 2048)
             {
-                int end = Math.Min(_ribbon.Count, start + 3 * 2048);
+                int end = Math.Min(_ribbon.Count, start + 4 * 2048);
                 Rlgl.CheckRenderBatchLimit(end - start);
                 Rlgl.SetTexture(texture);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Begin(DrawMode.Quads);
                 for (int i = start; i < end; i++)
                 {
                     var v = _ribbon[i];
