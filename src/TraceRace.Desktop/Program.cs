@@ -1,1 +1,3 @@
-return 0;
+using TraceRace.Desktop;
+
+return Launcher.Run(args, Console.In, Console.Out, Console.Error);

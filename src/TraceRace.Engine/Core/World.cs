@@ -377,6 +377,8 @@ internal static class World
 
     internal static void Reset()
     {
+        // Shut the old game down properly so that every destruction and quit step runs.
+        if (Loaded.Count > 0 || Persistent.rootCount > 0) Quit();
         Loaded.Clear();
         Persistent = new Scene("DontDestroyOnLoad", persistent: true) { isLoaded = true };
         Active = null;

@@ -1,0 +1,24 @@
+using TraceRace.Economy;
+using TraceRace.Engine;
+
+namespace TraceRace.Scenes;
+
+/// <summary>
+/// The permanent scene that holds the one-instance managers. Each manager registers itself when
+/// created and lives on across scene replacement; a copy made by loading this scene again gives way.
+/// </summary>
+public static class ManagersScene
+{
+    public const string Name = "Managers";
+
+    /// <summary>Coins a new player starts with.</summary>
+    public const double StartingCoins = 100;
+
+    public static void Build(Scene scene)
+    {
+        var userData = new SceneObject("UserDataManager").AddComponent<UserDataManager>();
+        userData.DefaultCurrency = StartingCoins;
+
+        new SceneObject("SaveNoticeBanner").AddComponent<SaveNoticeBanner>();
+    }
+}
