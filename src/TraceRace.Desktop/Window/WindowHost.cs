@@ -25,6 +25,9 @@ public static unsafe class WindowHost
         // Resolved now, against the folder the game was started from.
         string? screenshot = options.ScreenshotPath is { } sp ? ScreenshotWriter.Resolve(sp) : null;
 
+        // A fresh world, as the headless host starts with; a given seed makes the run repeat.
+        GameLoop.Reset();
+        if (options.Seed is int seed) TraceRace.Engine.Random.InitState(seed);
         var previousOpener = Application.LinkOpener;
         Application.LinkOpener = new DesktopLinkOpener();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
