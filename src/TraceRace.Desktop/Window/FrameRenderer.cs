@@ -28,6 +28,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height, int frame)
     {
+        // A minimised window has no drawing surface.
+        if (width <= 0 || height <= 0) return;
         Raylib.ClearBackground(ColorBytes.ToRaylib(RenderSettings.skyBottom));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.ToRaylib(RenderSettings.skyTop), ColorBytes.ToRaylib(RenderSettings.skyBottom));
 
