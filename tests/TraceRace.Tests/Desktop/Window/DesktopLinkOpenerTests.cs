@@ -35,20 +35,35 @@ public class DesktopLinkOpenerTests
     [Fact]
     public void Opening_returns_at_once_and_starts_the_opener_in_the_background()
     {
-        var started = new ManualResetEventSlim();
         var release = new ManualResetEventSlim();
+        var done = new ManualResetEventSlim();
+        bool openReturned = false, sawReturn = false;
         ProcessStartInfo? seen = null;
         var opener = new DesktopLinkOpener(info =>
         {
             seen = info;
-            started.Set();
+            // Blocks until the test has seen Open return: a synchronous Open would wait here in vain.
             release.Wait(TimeSpan.FromSeconds(10));
+            sawReturn = Volatile.Read(ref openReturned);
+            done.Set();
             return null;
         });
         opener.Open(new Uri("https://example.com/"));
-        // Open has returned although the starter is still blocked.
-        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        Volatile.Write(ref openReturned, true);
         release.Set();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(sawReturn);
         Assert.Equal("https://example.com/", seen!.ArgumentList.Single());
+    }
+
+    [Fact]
+    public void A_missing_opener_is_reported_in_the_log()
+    {
+        using var log = TraceRace.Engine.Debug.Capture();
+        var opener = new DesktopLinkOpener(_ => throw new System.ComponentModel.Win32Exception("No such file or directory"));
+        opener.Open(new Uri("https://example.com/a"));
+        const string expected = "Could not open link https://example.com/a: No such file or directory";
+        SpinWait.SpinUntil(() => log.Contains(TraceRace.Engine.LogLevel.Error, expected), TimeSpan.FromSeconds(10));
+        Assert.True(log.Contains(TraceRace.Engine.LogLevel.Error, expected));
     }
 }
