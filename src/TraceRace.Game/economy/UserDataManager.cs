@@ -103,6 +103,8 @@ public class UserDataManager : OrvUserDataManager
         isHapticOn = haptic == 1;
         // A fresh install therefore starts with haptics off.
         HapticManager.isDisabled = haptic != 1;
+        Debug.Log(FormattableString.Invariant(
+            $"Player data: {(isNewUser ? "new player" : "returning player")}, {currency} coins, first played version {userVersion}"));
     }
 
     // The counter runs 0..3; anything else (4 and up, or a negative value) starts it over.
