@@ -44,7 +44,7 @@ public static class CommandLine
             var a = args[i];
             switch (a)
             {
-                case "--help" or "-h":
+                case "--help" or "-h" when verb == null:
                     help = true;
                     break;
                 case "--headless" when verb == null:

@@ -42,14 +42,10 @@ public static class Launcher
     static int RunVerb(CommandLine.Parsed p, TextReader stdin, TextWriter stdout, TextWriter stderr) => p.Verb switch
     {
         "save" => Commands.SaveCommand.Run(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdout, stderr),
-        _ => Unavailable(p.Verb!, stderr),
+        "recognize" => Commands.RecognizeCommand.Run(p.VerbArgs, stdin, stdout, stderr),
+        "shapes-report" => Commands.ShapesReportCommand.Run(p.VerbArgs, stdin, stdout, stderr),
+        _ => throw new InvalidOperationException($"no runner for '{p.Verb}'"),
     };
-
-    static int Unavailable(string verb, TextWriter stderr)
-    {
-        stderr.WriteLine($"tracerace: '{verb}' is not available in this build");
-        return 2;
-    }
 
     public static string ContentPath(string relative) => Path.Combine(AppContext.BaseDirectory, "content", relative);
 
