@@ -89,20 +89,9 @@ public static class RecognizeCommand
     /// <summary>The drawings of a JSON array <c>[{"lines": [[[x, y], ...], ...]}, ...]</c>, or one error naming the fault.</summary>
     public static List<GestureData> ParseDrawings(string json, string sourceName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
-        }
-        using (document)
+        using (var document = ContentJson.ParseArray(json, sourceName, "drawings"))
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Array)
-                throw new ContentException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
             var result = new List<GestureData>();
             int index = 0;
             foreach (var entry in root.EnumerateArray())

@@ -17,36 +17,15 @@ public static class PatternCatalogue
 
     public static List<GesturePattern> Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentException($"{path}: cannot read the file: {e.Message}");
-        }
-        return Parse(json, path);
+        return Parse(ContentJson.ReadFile(path), path);
     }
 
     /// <summary>Parses catalogue text; <paramref name="sourceName"/> names it in error messages.</summary>
     public static List<GesturePattern> Parse(string json, string sourceName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(
-                $"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}");
-        }
-        using (document)
+        using (var document = ContentJson.ParseArray(json, sourceName, "patterns"))
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Array)
-                throw new ContentException($"{sourceName}: expected a JSON array of patterns, found {Describe(root)}");
             var result = new List<GesturePattern>();
             int index = 0;
             foreach (var entry in root.EnumerateArray())
@@ -184,12 +163,5 @@ public static class PatternCatalogue
         };
         text = text.ReplaceLineEndings(" ");
         return text.Length > 60 ? text[..57] + "..." : text;
-    }
-
-    static string FirstSentence(string message)
-    {
-        var line = message.ReplaceLineEndings(" ");
-        int cut = line.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? line[..cut].TrimEnd() : line;
     }
 }

@@ -13,34 +13,14 @@ public static class StrokeSampleReader
 {
     public static List<StrokeSample> Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot read the file: {e.Message}");
-        }
-        return Parse(json, path);
+        return Parse(ContentJson.ReadFile(path), path);
     }
 
     public static List<StrokeSample> Parse(string json, string sourceName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
-        }
-        using (document)
+        using (var document = ContentJson.ParseArray(json, sourceName, "drawings"))
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Array)
-                throw new ContentException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
             var result = new List<StrokeSample>();
             int index = 0;
             string fallbackSubject = Path.GetFileNameWithoutExtension(sourceName);
