@@ -59,3 +59,31 @@ public class CommandLineTests
         Assert.Equal("d", p.Options.DataDir);
     }
 }
+
+public class LaunchTests
+{
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_leaves_the_save_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("tracerace-launch-").FullName;
+        try
+        {
+            var first = TraceRace.Engine.DataFolderLock.TryAcquire(dir, out var held);
+            Assert.Equal(TraceRace.Engine.DataFolderLockStatus.Acquired, first);
+            using (held)
+            {
+                var err = new StringWriter();
+                int code = Launcher.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }, new StringReader(""), new StringWriter(), err);
+                Assert.Equal(2, code);
+                Assert.Contains("already running", err.ToString());
+                Assert.False(File.Exists(Path.Combine(dir, "save.db")));
+            }
+            Assert.Equal(0, Launcher.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }, new StringReader(""), new StringWriter(), new StringWriter()));
+            Assert.True(File.Exists(Path.Combine(dir, "save.db")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
