@@ -11,7 +11,6 @@ public class DrawDetectorTests
     // x 20 … 520 and y 230 … 730 on the screen.
     static DrawDetector Panel(params GesturePattern[] patterns)
     {
-        FailOnExceptions();
         var canvas = SceneObject.CreateUi("UICanvas");
         canvas.AddComponent<Canvas>();
         var panel = SceneObject.CreateUi("Panel", canvas.transform);
@@ -35,10 +34,6 @@ public class DrawDetectorTests
 
     static readonly GesturePattern Dash = Pattern("dash", new[] { new Vector2(0, 0.5f), new Vector2(1, 0.5f) });
 
-    /// <summary>An exception in a lifecycle step or task fails the test instead of only being logged.</summary>
-    internal static void FailOnExceptions() =>
-        GameLoop.ExceptionHandler = (e, where) => throw new InvalidOperationException($"{where?.GetType().Name}: {e.Message}", e);
-
     /// <summary>Screen points every few pixels along the corners, for a drag through them.</summary>
     internal static Vector2[] Path(params Vector2[] corners)
     {
@@ -51,7 +46,10 @@ public class DrawDetectorTests
         return points.ToArray();
     }
 
-    /// <summary>Ticks until every end-of-stroke routine has finished (recognition runs in real time on its worker).</summary>
+    /// <summary>
+    /// Ticks until every resumable task has finished (recognition runs in real time on its worker),
+    /// and fails on anything the game threw meanwhile.
+    /// </summary>
     internal static void Settle(HeadlessHost host)
     {
         var watch = Stopwatch.StartNew();
@@ -60,6 +58,19 @@ public class DrawDetectorTests
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "a recognition never finished");
             host.Tick();
         } while (GameLoop.runningCoroutines > 0);
+        Assert.Empty(host.Exceptions);
+    }
+
+    /// <summary>Ticks until the condition holds, allowing real time for recognitions on their workers.</summary>
+    internal static void RunUntil(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"never: {what}");
+            host.Tick();
+        }
+        Assert.Empty(host.Exceptions);
     }
 
     static void Stroke(HeadlessHost host, params Vector2[] corners)
