@@ -24,7 +24,7 @@ public sealed class PracticeController : Behaviour
     public Text? panelHint;
     public Image? card;
     public RectTransform? streakPill;
-    public UILineRenderer? tick;
+    public CanvasGroup? tick;
     public CanvasGroup? panelGroup;
 
     /// <summary>How long a match is celebrated before the next shape comes.</summary>
@@ -228,18 +228,18 @@ public sealed class PracticeController : Behaviour
         target.anchoredPosition = Vector2.Zero;
     }
 
-    static IEnumerator ShowTick(UILineRenderer mark)
+    static IEnumerator ShowTick(CanvasGroup badge)
     {
-        mark.sceneObject.SetActive(true);
-        mark.color = Palette.Good;
-        yield return Pop(mark.transform, 0.3f, 0.3f);
+        badge.sceneObject.SetActive(true);
+        badge.alpha = 1f;
+        yield return Pop(badge.transform, 0.3f, 0.3f);
         yield return new WaitForSeconds(0.15f);
         for (float t = 0; t < 0.25f; t += Time.deltaTime)
         {
-            mark.color = Palette.Good.WithAlpha(1f - t / 0.25f);
+            badge.alpha = 1f - t / 0.25f;
             yield return null;
         }
-        mark.sceneObject.SetActive(false);
+        badge.sceneObject.SetActive(false);
     }
 
     static float EaseOutBack(float t)

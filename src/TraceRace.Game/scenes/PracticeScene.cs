@@ -24,10 +24,9 @@ public static class PracticeScene
         var controller = canvas.AddComponent<PracticeController>();
         controller.patterns = LoadCatalogue();
 
-        var sky = UiKit.Panel("Background", canvas.transform, Color.Lerp(Palette.Overlay, Color.white, 0.45f)).Fill();
-        sky.raycastTarget = false;
-        var haze = UiKit.Panel("Haze", canvas.transform, Color.white.WithAlpha(0.35f)).Fill(top: 1000);
-        haze.raycastTarget = false;
+        var sky = SceneObject.CreateUi("Background", canvas.transform).AddComponent<PracticeBackdrop>().Fill();
+        sky.top = Color.Lerp(Palette.Overlay, Color.white, 0.3f);
+        sky.bottom = Color.Lerp(Palette.Overlay, Color.white, 0.85f);
 
         BuildTopBar(canvas.transform, controller);
         BuildPreviewCard(canvas.transform, controller);
@@ -123,14 +122,17 @@ public static class PracticeScene
         detector.OnRecognize.AddListener(controller.OnRecognize);
         controller.detector = detector;
 
-        var tick = SceneObject.CreateUi("Tick", canvas).AddComponent<UILineRenderer>().At(0.5f, 0f, 300, 300, 0, 490);
-        tick.Points = new[] { new Vector2(0.08f, 0.52f), new Vector2(0.38f, 0.2f), new Vector2(0.94f, 0.82f) };
-        tick.relativeSize = true;
-        tick.LineThickness = 58f;
-        tick.LineCaps = true;
-        tick.LineJoins = UILineRenderer.JoinType.Miter;
-        tick.raycastTarget = false;
-        tick.sceneObject.SetActive(false);
-        controller.tick = tick;
+        // The badge that pops up over the panel when a drawing is right.
+        var badge = UiKit.Panel("Tick", canvas, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0f, 280, 280, 0, 490);
+        badge.raycastTarget = false;
+        var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(60, 60, 60, 60);
+        mark.Points = new[] { new Vector2(0f, 0.5f), new Vector2(0.36f, 0.14f), new Vector2(1f, 0.86f) };
+        mark.relativeSize = true;
+        mark.color = Color.white;
+        mark.LineThickness = 40f;
+        mark.LineCaps = true;
+        mark.raycastTarget = false;
+        controller.tick = badge.sceneObject.AddComponent<CanvasGroup>();
+        badge.sceneObject.SetActive(false);
     }
 }
