@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TraceRace.Engine;
 using TraceRace.Shapes;
 
 namespace TraceRace.Desktop.Commands;
@@ -33,10 +34,10 @@ public static class RecognizeCommand
             switch (args[i])
             {
                 case "--patterns":
-                    if (!TryValue(args, ref i, out patternsPath)) return Fail(stderr, "recognize: --patterns needs a file name");
+                    if (!TryValue(args, ref i, out patternsPath)) return Fail(stderr, "--patterns needs a file name");
                     break;
                 case "--drawings":
-                    if (!TryValue(args, ref i, out drawingsPath)) return Fail(stderr, "recognize: --drawings needs a file name");
+                    if (!TryValue(args, ref i, out drawingsPath)) return Fail(stderr, "--drawings needs a file name");
                     break;
                 case "--fixed-area":
                     fixedArea = true;
@@ -45,13 +46,13 @@ public static class RecognizeCommand
                     if (!TryValue(args, ref i, out var text)
                         || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out threads)
                         || threads < 1 || threads > MaxThreads)
-                        return Fail(stderr, $"recognize: --threads needs a whole number from 1 to {MaxThreads}, got {Quote(text)}");
+                        return Fail(stderr, $"--threads needs a whole number from 1 to {MaxThreads}, got {Quote(text)}");
                     break;
                 case "--help" or "-h":
                     stdout.WriteLine(Usage);
                     return 0;
                 default:
-                    return Fail(stderr, $"recognize: unknown option {Quote(args[i])} (see tracerace recognize --help)");
+                    return Fail(stderr, $"unknown option {Quote(args[i])} (see tracerace recognize --help)");
             }
         }
 
@@ -72,7 +73,7 @@ public static class RecognizeCommand
             }
             drawings = ParseDrawings(json, source);
         }
-        catch (ShapeFileException e)
+        catch (ContentException e)
         {
             return Fail(stderr, e.Message);
         }
@@ -95,42 +96,42 @@ public static class RecognizeCommand
         }
         catch (JsonException e)
         {
-            throw new ShapeFileException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})", e);
+            throw new ContentException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
         }
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Array)
-                throw new ShapeFileException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
+                throw new ContentException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
             var result = new List<GestureData>();
             int index = 0;
             foreach (var entry in root.EnumerateArray())
             {
                 string where = $"{sourceName}: drawing [{index}]";
                 if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("lines", out var lines))
-                    throw new ShapeFileException($"{where}: expected an object with \"lines\", found {PatternCatalogue.Describe(entry)}");
+                    throw new ContentException($"{where}: expected an object with \"lines\", found {PatternCatalogue.Describe(entry)}");
                 if (lines.ValueKind != JsonValueKind.Array)
-                    throw new ShapeFileException($"{where}: lines must be an array, found {PatternCatalogue.Describe(lines)}");
+                    throw new ContentException($"{where}: lines must be an array, found {PatternCatalogue.Describe(lines)}");
                 var drawing = new GestureData();
                 int k = 0;
                 foreach (var lineElement in lines.EnumerateArray())
                 {
                     if (lineElement.ValueKind != JsonValueKind.Array)
-                        throw new ShapeFileException($"{where}: lines[{k}] must be an array of points, found {PatternCatalogue.Describe(lineElement)}");
+                        throw new ContentException($"{where}: lines[{k}] must be an array of points, found {PatternCatalogue.Describe(lineElement)}");
                     var line = new GestureLine();
                     int j = 0;
                     foreach (var p in lineElement.EnumerateArray())
                     {
                         if (!PatternCatalogue.TryReadPoint(p, out var point))
-                            throw new ShapeFileException($"{where}: lines[{k}][{j}] is not two finite numbers: {PatternCatalogue.Describe(p)}");
+                            throw new ContentException($"{where}: lines[{k}][{j}] is not two finite numbers: {PatternCatalogue.Describe(p)}");
                         line.points.Add(point);
                         j++;
                     }
-                    if (line.points.Count == 0) throw new ShapeFileException($"{where}: lines[{k}] is empty (no points)");
+                    if (line.points.Count == 0) throw new ContentException($"{where}: lines[{k}] is empty (no points)");
                     drawing.lines.Add(line);
                     k++;
                 }
-                if (drawing.lines.Count == 0) throw new ShapeFileException($"{where}: no lines");
+                if (drawing.lines.Count == 0) throw new ContentException($"{where}: no lines");
                 result.Add(drawing);
                 index++;
             }
@@ -171,7 +172,7 @@ public static class RecognizeCommand
 
     static int Fail(TextWriter stderr, string message)
     {
-        stderr.WriteLine(message);
+        stderr.WriteLine("tracerace recognize: " + message);
         return 2;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TraceRace.Engine;
 using TraceRace.Shapes;
 
 namespace TraceRace.Desktop.Commands;
@@ -24,21 +25,21 @@ public static class ShapesReportCommand
             switch (args[i])
             {
                 case "--strokes":
-                    if (i + 1 >= args.Length) return Fail(stderr, "shapes-report: --strokes needs a folder");
+                    if (i + 1 >= args.Length) return Fail(stderr, "--strokes needs a folder");
                     strokes = args[++i];
                     break;
                 case "--patterns":
-                    if (i + 1 >= args.Length) return Fail(stderr, "shapes-report: --patterns needs a file name");
+                    if (i + 1 >= args.Length) return Fail(stderr, "--patterns needs a file name");
                     patternsPath = args[++i];
                     break;
                 case "--help" or "-h":
                     stdout.WriteLine(Usage);
                     return 0;
                 default:
-                    return Fail(stderr, $"shapes-report: unknown option '{args[i]}' (see tracerace shapes-report --help)");
+                    return Fail(stderr, $"unknown option '{args[i]}' (see tracerace shapes-report --help)");
             }
         }
-        if (strokes == null) return Fail(stderr, "shapes-report: --strokes DIR is required");
+        if (strokes == null) return Fail(stderr, "--strokes DIR is required");
         if (!Directory.Exists(strokes)) return Fail(stderr, $"{strokes}: no such folder");
 
         List<GesturePattern> patterns;
@@ -51,7 +52,7 @@ public static class ShapesReportCommand
             if (files.Length == 0) return Fail(stderr, $"{strokes}: no .json files of drawings");
             foreach (var file in files) samples.AddRange(StrokeSampleReader.Load(file));
         }
-        catch (ShapeFileException e)
+        catch (ContentException e)
         {
             return Fail(stderr, e.Message);
         }
@@ -121,7 +122,7 @@ public static class ShapesReportCommand
 
     static int Fail(TextWriter stderr, string message)
     {
-        stderr.WriteLine(message);
+        stderr.WriteLine("tracerace shapes-report: " + message);
         return 2;
     }
 }

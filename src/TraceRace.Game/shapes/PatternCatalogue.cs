@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using TraceRace.Engine;
 
 namespace TraceRace.Shapes;
 
@@ -23,7 +24,7 @@ public static class PatternCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ShapeFileException($"{path}: cannot read the file: {e.Message}", e);
+            throw new ContentException($"{path}: cannot read the file: {e.Message}");
         }
         return Parse(json, path);
     }
@@ -38,14 +39,14 @@ public static class PatternCatalogue
         }
         catch (JsonException e)
         {
-            throw new ShapeFileException(
-                $"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}", e);
+            throw new ContentException(
+                $"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}");
         }
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Array)
-                throw new ShapeFileException($"{sourceName}: expected a JSON array of patterns, found {Describe(root)}");
+                throw new ContentException($"{sourceName}: expected a JSON array of patterns, found {Describe(root)}");
             var result = new List<GesturePattern>();
             int index = 0;
             foreach (var entry in root.EnumerateArray())
@@ -53,7 +54,7 @@ public static class PatternCatalogue
                 result.Add(ReadPattern(entry, $"{sourceName}: entry [{index}]"));
                 index++;
             }
-            if (result.Count == 0) throw new ShapeFileException($"{sourceName}: the catalogue has no patterns");
+            if (result.Count == 0) throw new ContentException($"{sourceName}: the catalogue has no patterns");
             return result;
         }
     }
@@ -61,13 +62,13 @@ public static class PatternCatalogue
     static GesturePattern ReadPattern(JsonElement entry, string where)
     {
         if (entry.ValueKind != JsonValueKind.Object)
-            throw new ShapeFileException($"{where}: expected a pattern object, found {Describe(entry)}");
+            throw new ContentException($"{where}: expected a pattern object, found {Describe(entry)}");
 
         // The id first, so every later message can name the pattern.
         if (!entry.TryGetProperty("id", out var idElement))
-            throw new ShapeFileException($"{where}: missing id");
+            throw new ContentException($"{where}: missing id");
         if (idElement.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(idElement.GetString()))
-            throw new ShapeFileException($"{where}: id must be a non-empty text, found {Describe(idElement)}");
+            throw new ContentException($"{where}: id must be a non-empty text, found {Describe(idElement)}");
         var pattern = new GesturePattern { id = idElement.GetString()! };
         where = $"{where} \"{pattern.id}\"";
 
@@ -90,24 +91,24 @@ public static class PatternCatalogue
                     break;
                 default:
                     // A misspelt flag would otherwise be dropped without a word and change recognition.
-                    throw new ShapeFileException($"{where}: unknown field \"{property.Name}\"");
+                    throw new ContentException($"{where}: unknown field \"{property.Name}\"");
             }
         }
-        if (!sawLines || pattern.gesture.lines.Count == 0) throw new ShapeFileException($"{where}: no lines");
+        if (!sawLines || pattern.gesture.lines.Count == 0) throw new ContentException($"{where}: no lines");
         return pattern;
     }
 
     static GestureData ReadLines(JsonElement lines, string where)
     {
         if (lines.ValueKind != JsonValueKind.Array)
-            throw new ShapeFileException($"{where}: lines must be an array, found {Describe(lines)}");
+            throw new ContentException($"{where}: lines must be an array, found {Describe(lines)}");
         var data = new GestureData();
         int k = 0;
         foreach (var lineElement in lines.EnumerateArray())
         {
             string at = $"{where}: lines[{k}]";
             if (lineElement.ValueKind != JsonValueKind.Object)
-                throw new ShapeFileException($"{at}: expected a line object, found {Describe(lineElement)}");
+                throw new ContentException($"{at}: expected a line object, found {Describe(lineElement)}");
             var line = new GestureLine();
             bool sawPoints = false;
             foreach (var property in lineElement.EnumerateObject())
@@ -122,10 +123,10 @@ public static class PatternCatalogue
                         sawPoints = true;
                         break;
                     default:
-                        throw new ShapeFileException($"{at}: unknown field \"{property.Name}\"");
+                        throw new ContentException($"{at}: unknown field \"{property.Name}\"");
                 }
             }
-            if (!sawPoints || line.points.Count == 0) throw new ShapeFileException($"{at}: empty line (no points)");
+            if (!sawPoints || line.points.Count == 0) throw new ContentException($"{at}: empty line (no points)");
             data.lines.Add(line);
             k++;
         }
@@ -135,13 +136,13 @@ public static class PatternCatalogue
     static List<Vector2> ReadPoints(JsonElement points, string at)
     {
         if (points.ValueKind != JsonValueKind.Array)
-            throw new ShapeFileException($"{at}.points must be an array, found {Describe(points)}");
+            throw new ContentException($"{at}.points must be an array, found {Describe(points)}");
         var result = new List<Vector2>();
         int j = 0;
         foreach (var p in points.EnumerateArray())
         {
             if (!TryReadPoint(p, out var point))
-                throw new ShapeFileException($"{at}.points[{j}] is not two finite numbers: {Describe(p)}");
+                throw new ContentException($"{at}.points[{j}] is not two finite numbers: {Describe(p)}");
             result.Add(point);
             j++;
         }
@@ -165,7 +166,7 @@ public static class PatternCatalogue
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw new ShapeFileException($"{what} must be true or false, found {Describe(element)}"),
+        _ => throw new ContentException($"{what} must be true or false, found {Describe(element)}"),
     };
 
     /// <summary>A short description of a JSON value for error messages.</summary>

@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
+using TraceRace.Engine;
 
 namespace TraceRace.Shapes;
 
@@ -9,8 +12,9 @@ namespace TraceRace.Shapes;
 /// (closing points, optional unit-square scaling, 101 evenly spaced points per line), then each
 /// pattern with the drawing's number of lines is compared over every line order and direction it
 /// allows; the strictly best score wins. It never accepts or rejects: callers apply a threshold.
+/// A scene component of the race screen; tools may also make one on its own to recognise with.
 /// </summary>
-public class Recognizer
+public class Recognizer : Behaviour
 {
     /// <summary>Equal arc-length steps per resampled line (so Detail + 1 points).</summary>
     public const int Detail = 100;
@@ -40,6 +44,41 @@ public class Recognizer
         watch.Stop();
         result.recognitionTime = (float)(watch.ElapsedMilliseconds / 1000.0);
         return result;
+    }
+
+    /// <summary>
+    /// Recognises on a worker thread and calls <paramref name="callback"/> once, on the main thread,
+    /// in the first frame that finds the worker finished. Returns at once.
+    /// </summary>
+    public void RecognizeAsync(GestureData data, Action<RecognitionResult> callback, bool normalizeScale)
+    {
+        StartCoroutine(RecognizeRoutine(data, callback, normalizeScale));
+    }
+
+    IEnumerator RecognizeRoutine(GestureData data, Action<RecognitionResult> callback, bool normalizeScale)
+    {
+        var watch = Stopwatch.StartNew();
+        RecognitionResult? result = null;
+        ExceptionDispatchInfo? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                result = findPattern(NormalizeData(data, normalizeScale), normalizeScale);
+            }
+            catch (Exception e)
+            {
+                // Thrown on the main thread below: an exception left on a worker would end the process.
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "Recognizer" };
+        worker.Start();
+        while (worker.IsAlive) yield return null;
+        watch.Stop();
+        failure?.Throw();
+        // Seconds with millisecond resolution, as Recognize reports them.
+        result!.recognitionTime = (float)(watch.ElapsedMilliseconds / 1000.0);
+        callback(result);
     }
 
     /// <summary>Closing points, then (optionally) the unit square, then even resampling.</summary>
@@ -245,9 +284,21 @@ public class Recognizer
         foreach (var order in GenPermutations(indexes, 0)) permutations.Add(makePermutation(order, queryData));
         var singlePermutation = new List<GestureData> { permutations[0] };
 
+        ExceptionDispatchInfo? failure = null;
+
         void Work(int beginIndex, int endIndex)
         {
-            var found = SearchThroughPatterns(beginIndex, endIndex, queryData, normalizeScale, permutations, singlePermutation);
+            RecognitionResult found;
+            try
+            {
+                found = SearchThroughPatterns(beginIndex, endIndex, queryData, normalizeScale, permutations, singlePermutation);
+            }
+            catch (Exception e) when (n > 1)
+            {
+                // Rethrown on the calling thread after the joins: left on a worker it would end the process.
+                lock (this) failure ??= ExceptionDispatchInfo.Capture(e);
+                return;
+            }
             lock (this)
             {
                 if (found.score > bestScore)
@@ -265,17 +316,26 @@ public class Recognizer
         }
         else
         {
+            var ranges = SplitPatterns(patternCount, n);
             var workers = new Thread[n];
             for (int i = 0; i < n; i++)
             {
-                int beginIndex = patternCount * i / n;
-                int endIndex = patternCount * (i + 1) / n - 1;
+                var (beginIndex, endIndex) = ranges[i];
                 workers[i] = new Thread(() => Work(beginIndex, endIndex)) { IsBackground = true, Name = "Recognizer worker" };
             }
             foreach (var w in workers) w.Start();
             foreach (var w in workers) w.Join();
+            failure?.Throw();
         }
         return new RecognitionResult(bestPattern, bestScore);
+    }
+
+    /// <summary>The inclusive pattern ranges of the workers: P × i / n to P × (i + 1) / n − 1.</summary>
+    internal static (int begin, int end)[] SplitPatterns(int patternCount, int workers)
+    {
+        var ranges = new (int, int)[workers];
+        for (int i = 0; i < workers; i++) ranges[i] = (patternCount * i / workers, patternCount * (i + 1) / workers - 1);
+        return ranges;
     }
 
     // Normalisation keeps the number of lines, so the authored count decides whether a pattern can

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using TraceRace.Engine;
 
 namespace TraceRace.Shapes;
 
@@ -19,7 +20,7 @@ public static class StrokeSampleReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ShapeFileException($"{path}: cannot read the file: {e.Message}", e);
+            throw new ContentException($"{path}: cannot read the file: {e.Message}");
         }
         return Parse(json, path);
     }
@@ -33,13 +34,13 @@ public static class StrokeSampleReader
         }
         catch (JsonException e)
         {
-            throw new ShapeFileException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})", e);
+            throw new ContentException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
         }
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Array)
-                throw new ShapeFileException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
+                throw new ContentException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
             var result = new List<StrokeSample>();
             int index = 0;
             string fallbackSubject = Path.GetFileNameWithoutExtension(sourceName);
@@ -55,24 +56,24 @@ public static class StrokeSampleReader
     static StrokeSample Read(JsonElement entry, string where, string fallbackSubject)
     {
         if (entry.ValueKind != JsonValueKind.Object)
-            throw new ShapeFileException($"{where}: expected a drawing object, found {PatternCatalogue.Describe(entry)}");
-        string shape = Text(entry, "shape", where) ?? throw new ShapeFileException($"{where}: missing shape");
+            throw new ContentException($"{where}: expected a drawing object, found {PatternCatalogue.Describe(entry)}");
+        string shape = Text(entry, "shape", where) ?? throw new ContentException($"{where}: missing shape");
         string subject = Text(entry, "subject", where) ?? fallbackSubject;
         string speed = Text(entry, "speed", where) ?? "";
         int take = entry.TryGetProperty("take", out var t) && t.ValueKind == JsonValueKind.Number && t.TryGetInt32(out var n) ? n : 0;
 
         if (!entry.TryGetProperty("points", out var points) || points.ValueKind != JsonValueKind.Array)
-            throw new ShapeFileException($"{where} \"{shape}\": missing points");
+            throw new ContentException($"{where} \"{shape}\": missing points");
         var line = new GestureLine();
         int j = 0;
         foreach (var p in points.EnumerateArray())
         {
             if (!PatternCatalogue.TryReadPoint(p, out var point))
-                throw new ShapeFileException($"{where} \"{shape}\": points[{j}] is not two finite numbers: {PatternCatalogue.Describe(p)}");
+                throw new ContentException($"{where} \"{shape}\": points[{j}] is not two finite numbers: {PatternCatalogue.Describe(p)}");
             line.points.Add(new Vector2(point.X, -point.Y));
             j++;
         }
-        if (line.points.Count == 0) throw new ShapeFileException($"{where} \"{shape}\": empty line (no points)");
+        if (line.points.Count == 0) throw new ContentException($"{where} \"{shape}\": empty line (no points)");
         var drawing = new GestureData();
         drawing.lines.Add(line);
         return new StrokeSample(subject, speed, shape, take, drawing);
@@ -82,7 +83,7 @@ public static class StrokeSampleReader
     {
         if (!entry.TryGetProperty(name, out var value)) return null;
         if (value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
-            throw new ShapeFileException($"{where}: {name} must be a non-empty text, found {PatternCatalogue.Describe(value)}");
+            throw new ContentException($"{where}: {name} must be a non-empty text, found {PatternCatalogue.Describe(value)}");
         return value.GetString();
     }
 }
