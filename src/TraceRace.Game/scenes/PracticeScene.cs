@@ -22,7 +22,7 @@ public static class PracticeScene
     {
         var canvas = UiKit.Canvas("UICanvas");
         var controller = canvas.AddComponent<PracticeController>();
-        controller.patterns = LoadCatalogue();
+        controller.patterns = LoadCatalogue(PatternCatalogue.DefaultPath);
 
         var sky = SceneObject.CreateUi("Background", canvas.transform).AddComponent<PracticeBackdrop>().Fill();
         sky.top = Color.Lerp(Palette.Overlay, Color.white, 0.3f);
@@ -38,13 +38,14 @@ public static class PracticeScene
         BuildPanel(canvas.transform, controller);
     }
 
-    static List<GesturePattern> LoadCatalogue()
+    /// <summary>The shapes to practise; a catalogue that cannot be used is logged and gives none.</summary>
+    internal static List<GesturePattern> LoadCatalogue(string path)
     {
         try
         {
-            return PatternCatalogue.Load(PatternCatalogue.DefaultPath);
+            return PatternCatalogue.Load(path);
         }
-        catch (ShapeFileException e)
+        catch (ContentException e)
         {
             // The screen still opens (and says so), and the way back still works.
             Debug.LogError(e.Message);
@@ -111,8 +112,10 @@ public static class PracticeScene
         stroke.LineCaps = true;
         stroke.raycastTarget = false;
 
+        var recognizer = panel.sceneObject.AddComponent<Recognizer>();
+        recognizer.patterns = controller.patterns;
         var detector = panel.sceneObject.AddComponent<DrawDetector>();
-        detector.recognizer = new Recognizer { patterns = controller.patterns };
+        detector.recognizer = recognizer;
         detector.line = stroke;
         detector.scoreToAccept = 0.8f;
         detector.fixedArea = false;

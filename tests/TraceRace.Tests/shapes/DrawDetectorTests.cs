@@ -20,8 +20,10 @@ public class DrawDetectorTests
         lineObject.rectTransform.Stretch();
         var line = lineObject.AddComponent<UILineRenderer>();
         line.raycastTarget = false;
+        var recognizer = panel.AddComponent<Recognizer>();
+        recognizer.patterns = patterns.ToList();
         var detector = panel.AddComponent<DrawDetector>();
-        detector.recognizer = new Recognizer { patterns = patterns.ToList() };
+        detector.recognizer = recognizer;
         detector.line = line;
         return detector;
     }
@@ -241,7 +243,7 @@ public class DrawDetectorTests
         using var host = new HeadlessHost();
         using var log = Debug.Capture();
         var detector = Panel();
-        detector.recognizer = new Recognizer { patterns = null! }; // a broken scene: no pattern list
+        detector.recognizer!.patterns = null!; // a broken scene: no pattern list
         var events = new List<RecognitionResult>();
         detector.OnRecognize.AddListener(events.Add);
         host.Tick();

@@ -113,6 +113,26 @@ public class PracticeTests
     }
 
     [Fact]
+    public void A_broken_catalogue_is_one_logged_line_naming_the_file_and_leaves_nothing_to_practise()
+    {
+        using var host = new HeadlessHost();
+        using var log = Debug.Capture();
+        var path = Path.Combine(Path.GetTempPath(), $"patterns-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "[{\"id\": \"circle\", \"lines\": []}]");
+        try
+        {
+            Assert.Empty(PracticeScene.LoadCatalogue(path));
+            var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+            Assert.StartsWith(path, error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void The_title_screen_opens_practice_alone_and_back_returns_with_the_managers_still_there()
     {
         using var host = new HeadlessHost();
