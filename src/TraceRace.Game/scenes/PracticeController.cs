@@ -52,7 +52,7 @@ public sealed class PracticeController : Behaviour
     protected override void Update()
     {
         if (panelHint && detector) panelHint!.sceneObject.SetActive(detector!.data.lines.Count == 0);
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)) Back();
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
     }
 
     public void Back() => SceneManager.LoadScene(MenuScene.Name, LoadSceneMode.Single);
@@ -74,7 +74,12 @@ public sealed class PracticeController : Behaviour
             return;
         }
         // A shape of several strokes is judged once all of them are on the panel.
-        if (detector!.data.lines.Count < StrokesOf(current.id)) return;
+        int missing = StrokesOf(current.id) - detector!.data.lines.Count;
+        if (missing > 0)
+        {
+            Say(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", Palette.InkSoft);
+            return;
+        }
         Miss();
     }
 

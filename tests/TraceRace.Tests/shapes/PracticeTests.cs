@@ -104,8 +104,9 @@ public class PracticeTests
         Assert.Equal("IN 2 STROKES", practice.strokesHint!.text);
 
         Trace(host, twoStrokes, lines: 1);
-        Assert.Equal("", practice.feedback!.text);
+        Assert.Equal("ONE MORE STROKE", practice.feedback!.text);
         Assert.Single(practice.detector!.data.lines);
+        Assert.Equal(0, practice.streak);
 
         Trace(host, new GesturePattern { id = twoStrokes.id, gesture = new GestureData(twoStrokes.gesture.lines.Skip(1)) });
         Assert.Equal(1, practice.streak);
