@@ -13,6 +13,7 @@ public static class GameScenes
         SceneManager.Register(BootScene.Name, BootScene.Build);
         SceneManager.Register(ManagersScene.Name, ManagersScene.Build);
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
+        SceneManager.Register(PracticeScene.Name, PracticeScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using TraceRace.Engine;
+using TraceRace.Shapes;
+
+namespace TraceRace.Scenes;
+
+/// <summary>
+/// The practice screen's logic: shows a random shape of the catalogue, judges each drawing on the
+/// panel against it, celebrates a match (and moves on to a different shape) or shakes the panel for
+/// anything else, and keeps the streak of matches in a row.
+/// </summary>
+public sealed class PracticeController : Behaviour
+{
+    public DrawDetector? detector;
+    public GesturePatternDraw? preview;
+    public List<GesturePattern> patterns = new();
+
+    public Text? shapeName;
+    public Text? strokesHint;
+    public Text? feedback;
+    public Text? streakText;
+    public Text? bestText;
+    public Text? panelHint;
+    public Image? card;
+    public RectTransform? streakPill;
+    public CanvasGroup? tick;
+    public CanvasGroup? panelGroup;
+
+    /// <summary>How long a match is celebrated before the next shape comes.</summary>
+    public float nextShapeDelay = 0.6f;
+
+    public Color strokeColor = Palette.Ink;
+
+    /// <summary>The pattern on show (the first variant of its shape), or none when there are no shapes.</summary>
+    public GesturePattern? current { get; private set; }
+
+    public int streak { get; private set; }
+    public int best { get; private set; }
+
+    /// <summary>Whether a match is being celebrated (the panel takes no new strokes meanwhile).</summary>
+    public bool celebrating { get; private set; }
+
+    Coroutine? _previewPop, _feedback, _flash, _shake, _tick, _pill;
+
+    protected override void Start()
+    {
+        UpdateStreak();
+        ShowNext();
+    }
+
+    protected override void Update()
+    {
+        if (panelHint && detector) panelHint!.sceneObject.SetActive(detector!.data.lines.Count == 0);
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+    }
+
+    public void Back() => SceneManager.LoadScene(MenuScene.Name, LoadSceneMode.Single);
+
+    /// <summary>The drawing panel's result listener.</summary>
+    public void OnRecognize(RecognitionResult result)
+    {
+        if (!detector) return;
+        // A late result of a stroke drawn before the last match changes nothing.
+        if (celebrating) return;
+        if (current == null)
+        {
+            detector!.ClearLines();
+            return;
+        }
+        if (!ReferenceEquals(result, RecognitionResult.Empty) && result.gesture != null && result.gesture.id == current.id)
+        {
+            StartCoroutine(Celebrate(result));
+            return;
+        }
+        // A shape of several strokes is judged once all of them are on the panel.
+        int missing = StrokesOf(current.id) - detector!.data.lines.Count;
+        if (missing > 0)
+        {
+            Say(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", Palette.InkSoft);
+            return;
+        }
+        Miss();
+    }
+
+    /// <summary>Shows a shape by its id (its first variant); unknown ids change nothing.</summary>
+    public void Show(string id)
+    {
+        var pattern = patterns.FirstOrDefault(p => p.id == id);
+        if (pattern == null) return;
+        current = pattern;
+        if (preview)
+        {
+            preview!.pattern = pattern;
+            preview.SetAllDirty();
+            Restart(ref _previewPop, Pop(preview.transform, 0.55f, 0.35f));
+        }
+        if (shapeName) shapeName!.text = pattern.id.Replace('_', ' ').ToUpperInvariant();
+        int strokes = StrokesOf(pattern.id);
+        if (strokesHint) strokesHint!.text = strokes > 1 ? $"IN {strokes} STROKES" : "IN ONE STROKE";
+    }
+
+    void ShowNext()
+    {
+        var ids = patterns.Select(p => p.id).Distinct().ToList();
+        if (ids.Count == 0)
+        {
+            current = null;
+            if (shapeName) shapeName!.text = "NO SHAPES";
+            if (strokesHint) strokesHint!.text = "THE SHAPE LIST COULD NOT BE LOADED";
+            if (panelGroup) panelGroup!.blocksRaycasts = false;
+            return;
+        }
+        // Never the same shape twice in a row, when there is a choice.
+        if (current != null && ids.Count > 1) ids.Remove(current.id);
+        Show(ids[Engine.Random.Range(0, ids.Count)]);
+    }
+
+    /// <summary>The most strokes any variant of the shape takes, so every way of drawing it can finish.</summary>
+    int StrokesOf(string id) => patterns.Where(p => p.id == id).Select(p => p.gesture.lines.Count).DefaultIfEmpty(1).Max();
+
+    IEnumerator Celebrate(RecognitionResult result)
+    {
+        celebrating = true;
+        if (panelGroup) panelGroup!.blocksRaycasts = false;
+        streak++;
+        best = Math.Max(best, streak);
+        UpdateStreak();
+        if (streakPill) Restart(ref _pill, Pop(streakPill!, 1.3f, 0.3f));
+
+        float score = result.score.score;
+        Say($"{Praise(score)} {(int)MathF.Round(score * 100f)}%", Palette.Good);
+        TintStrokes(Palette.Good);
+        if (card) Restart(ref _flash, Flash(card!, Color.Lerp(Palette.Good, Color.white, 0.55f)));
+        if (tick) Restart(ref _tick, ShowTick(tick!));
+
+        yield return new WaitForSeconds(nextShapeDelay);
+
+        detector!.ClearLines();
+        TintStrokes(strokeColor);
+        ShowNext();
+        if (panelGroup) panelGroup!.blocksRaycasts = true;
+        celebrating = false;
+    }
+
+    void Miss()
+    {
+        detector!.ClearLines();
+        streak = 0;
+        UpdateStreak();
+        Say("TRY AGAIN", Palette.Bad);
+        if (card)
+        {
+            Restart(ref _flash, Flash(card!, Color.Lerp(Palette.Bad, Color.white, 0.6f)));
+            Restart(ref _shake, Shake(card!.rectTransform));
+        }
+    }
+
+    static string Praise(float score) => score >= 0.95f ? "PERFECT!" : score >= 0.88f ? "GREAT!" : "GOOD!";
+
+    void UpdateStreak()
+    {
+        if (streakText) streakText!.text = $"STREAK {streak}";
+        if (bestText) bestText!.text = $"BEST STREAK {best}";
+    }
+
+    void TintStrokes(Color c)
+    {
+        if (!detector) return;
+        foreach (var line in detector!.lines)
+            if (line) line.color = c;
+    }
+
+    void Say(string text, Color color)
+    {
+        if (!feedback) return;
+        feedback!.text = text;
+        Restart(ref _feedback, ShowFeedback(feedback, color));
+    }
+
+    void Restart(ref Coroutine? slot, IEnumerator routine)
+    {
+        StopCoroutine(slot);
+        slot = StartCoroutine(routine);
+    }
+
+    // Effects ---------------------------------------------------------------------------------
+
+    IEnumerator ShowFeedback(Text text, Color color)
+    {
+        text.color = color;
+        yield return Pop(text.transform, 0.6f, 0.3f);
+        yield return new WaitForSeconds(1.2f);
+        for (float t = 0; t < 0.3f; t += Time.deltaTime)
+        {
+            text.color = color.WithAlpha(1f - t / 0.3f);
+            yield return null;
+        }
+        text.color = color.WithAlpha(0f);
+    }
+
+    /// <summary>Scales from <paramref name="from"/> to full size with a little overshoot.</summary>
+    static IEnumerator Pop(Transform target, float from, float duration)
+    {
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            target.localScale = Vector3.One * Mathf.LerpUnclamped(from, 1f, EaseOutBack(t / duration));
+            yield return null;
+        }
+        target.localScale = Vector3.One;
+    }
+
+    static IEnumerator Flash(Image image, Color tint)
+    {
+        const float duration = 0.45f;
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            image.color = Color.Lerp(tint, Palette.Card, t / duration);
+            yield return null;
+        }
+        image.color = Palette.Card;
+    }
+
+    static IEnumerator Shake(RectTransform target)
+    {
+        const float duration = 0.4f, amplitude = 34f, cycles = 4.5f;
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            float k = t / duration;
+            target.anchoredPosition = new Vector2(MathF.Sin(k * cycles * 2f * MathF.PI) * amplitude * (1f - k), 0);
+            yield return null;
+        }
+        target.anchoredPosition = Vector2.Zero;
+    }
+
+    static IEnumerator ShowTick(CanvasGroup badge)
+    {
+        badge.sceneObject.SetActive(true);
+        badge.alpha = 1f;
+        yield return Pop(badge.transform, 0.3f, 0.3f);
+        yield return new WaitForSeconds(0.15f);
+        for (float t = 0; t < 0.25f; t += Time.deltaTime)
+        {
+            badge.alpha = 1f - t / 0.25f;
+            yield return null;
+        }
+        badge.sceneObject.SetActive(false);
+    }
+
+    static float EaseOutBack(float t)
+    {
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        t = Mathf.Clamp01(t);
+        return 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
+    }
+}

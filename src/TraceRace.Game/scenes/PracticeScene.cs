@@ -1,0 +1,141 @@
+using System.Numerics;
+using TraceRace.Engine;
+using TraceRace.Shapes;
+
+namespace TraceRace.Scenes;
+
+/// <summary>
+/// The practice screen: one shape of the catalogue on a card, the drawing panel below it, a streak
+/// of shapes drawn right in a row, and the way back to the title screen.
+/// </summary>
+public static class PracticeScene
+{
+    public const string Name = "Practice";
+
+    /// <summary>Where the drawing panel sits (its screen rectangle is where strokes count).</summary>
+    public const string PanelPath = "UICanvas/DrawPanel";
+
+    const float CardCorner = 48f;
+    const float CardShadow = 18f;
+
+    public static void Build(Scene scene)
+    {
+        var canvas = UiKit.Canvas("UICanvas");
+        var controller = canvas.AddComponent<PracticeController>();
+        controller.patterns = LoadCatalogue(PatternCatalogue.DefaultPath);
+
+        var sky = SceneObject.CreateUi("Background", canvas.transform).AddComponent<PracticeBackdrop>().Fill();
+        sky.top = Color.Lerp(Palette.Overlay, Color.white, 0.3f);
+        sky.bottom = Color.Lerp(Palette.Overlay, Color.white, 0.85f);
+
+        BuildTopBar(canvas.transform, controller);
+        BuildPreviewCard(canvas.transform, controller);
+
+        controller.feedback = UiKit.Label("Feedback", canvas.transform, "", 76, Palette.Good).At(0.5f, 0f, 1000, 110, 0, 990);
+        controller.feedback.outlineColor = Color.white.WithAlpha(0.9f);
+        controller.feedback.outlineWidth = 5f;
+
+        BuildPanel(canvas.transform, controller);
+    }
+
+    /// <summary>The shapes to practise; a catalogue that cannot be used is logged and gives none.</summary>
+    internal static List<GesturePattern> LoadCatalogue(string path)
+    {
+        try
+        {
+            return PatternCatalogue.Load(path);
+        }
+        catch (ContentException e)
+        {
+            // The screen still opens (and says so), and the way back still works.
+            Debug.LogError(e.Message);
+            return new List<GesturePattern>();
+        }
+    }
+
+    static void BuildTopBar(Transform canvas, PracticeController controller)
+    {
+        UiKit.Button("Back", canvas, "BACK", Palette.Card, controller.Back, Palette.Ink, 48f).At(0f, 1f, 240, 110, 160, -100);
+
+        var pill = UiKit.Panel("Streak", canvas, Palette.Gold, radius: 55f, shadow: 10f).At(1f, 1f, 320, 110, -200, -100);
+        pill.raycastTarget = false;
+        controller.streakPill = pill.rectTransform;
+        controller.streakText = UiKit.Label("Count", pill.transform, "STREAK 0", 46, Palette.Ink).Fill();
+
+        var title = UiKit.Label("Title", canvas, "PRACTICE", 112, Color.white).At(0.5f, 1f, 1000, 150, 0, -240);
+        title.outlineColor = Palette.Ink.WithAlpha(0.55f);
+        title.outlineWidth = 7f;
+        controller.bestText = UiKit.Label("Best", canvas, "BEST STREAK 0", 40, Palette.Ink).At(0.5f, 1f, 900, 60, 0, -345);
+    }
+
+    static void BuildPreviewCard(Transform canvas, PracticeController controller)
+    {
+        var card = UiKit.Panel("ShapeCard", canvas, Palette.Card, CardCorner, CardShadow).At(0.5f, 0f, 1000, 460, 0, 1290);
+        card.raycastTarget = false;
+
+        UiKit.Label("Prompt", card.transform, "DRAW THIS", 40, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, 95);
+        controller.shapeName = UiKit.Label("ShapeName", card.transform, "", 84, Palette.Ink).At(0.5f, 0.5f, 440, 110, -240, 10);
+        controller.shapeName.bestFit = true;
+        controller.strokesHint = UiKit.Label("Strokes", card.transform, "", 36, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, -75);
+        UiKit.Label("EndHint", card.transform, "FINISH AT THE CROSS", 30, Palette.InkSoft.WithAlpha(0.8f)).At(0.5f, 0.5f, 440, 50, -240, -140);
+
+        var well = UiKit.Panel("Well", card.transform, Color.Lerp(Palette.Overlay, Color.white, 0.88f), radius: 36f).At(0.5f, 0.5f, 420, 420, 250, 0);
+        well.raycastTarget = false;
+        var previewObject = SceneObject.CreateUi("Preview", card.transform);
+        var preview = previewObject.AddComponent<GesturePatternDraw>();
+        preview.At(0.5f, 0.5f, 330, 330, 250, 0);
+        preview.color = Palette.Player;
+        preview.LineThickness = 22f;
+        preview.LineCaps = true;
+        preview.endingSize = 20f;
+        preview.raycastTarget = false;
+        preview.OnValidate();
+        controller.preview = preview;
+    }
+
+    static void BuildPanel(Transform canvas, PracticeController controller)
+    {
+        // The panel takes the pointer through an invisible image, so the white card inside it can
+        // shake without moving where strokes land.
+        var panel = UiKit.Panel("DrawPanel", canvas, Color.clear).At(0.5f, 0f, 1000, 860, 0, 490);
+        controller.panelGroup = panel.sceneObject.AddComponent<CanvasGroup>();
+
+        var card = UiKit.Panel("Card", panel.transform, Palette.Card, CardCorner, CardShadow).Fill();
+        card.raycastTarget = false;
+        controller.card = card;
+        var hint = UiKit.Label("Hint", card.transform, "DRAW HERE", 64, Palette.InkSoft.WithAlpha(0.45f)).Fill();
+        controller.panelHint = hint;
+
+        var stroke = SceneObject.CreateUi("Line", panel.transform).AddComponent<UILineRenderer>().Fill();
+        stroke.color = Palette.Ink;
+        stroke.LineThickness = 26f;
+        stroke.LineCaps = true;
+        stroke.raycastTarget = false;
+
+        var recognizer = panel.sceneObject.AddComponent<Recognizer>();
+        recognizer.patterns = controller.patterns;
+        var detector = panel.sceneObject.AddComponent<DrawDetector>();
+        detector.recognizer = recognizer;
+        detector.line = stroke;
+        detector.scoreToAccept = 0.8f;
+        detector.fixedArea = false;
+        detector.MinLines = 1;
+        detector.MaxLines = controller.patterns.Select(p => p.gesture.lines.Count).DefaultIfEmpty(1).Max();
+        detector.OnValidate();
+        detector.OnRecognize.AddListener(controller.OnRecognize);
+        controller.detector = detector;
+
+        // The badge that pops up over the panel when a drawing is right.
+        var badge = UiKit.Panel("Tick", canvas, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0f, 280, 280, 0, 490);
+        badge.raycastTarget = false;
+        var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(60, 60, 60, 60);
+        mark.Points = new[] { new Vector2(0f, 0.5f), new Vector2(0.36f, 0.14f), new Vector2(1f, 0.86f) };
+        mark.relativeSize = true;
+        mark.color = Color.white;
+        mark.LineThickness = 40f;
+        mark.LineCaps = true;
+        mark.raycastTarget = false;
+        controller.tick = badge.sceneObject.AddComponent<CanvasGroup>();
+        badge.sceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using TraceRace.Engine;
+
+namespace TraceRace.Shapes;
+
+/// <summary>
+/// The drawing panel: pointer drags on it become the lines of <see cref="data"/>, drawn while the
+/// finger moves. When a stroke ends the recent lines go to the recognizer on a worker thread, polled
+/// once per frame, and every attempt is reported through <see cref="OnRecognize"/>: the accepted
+/// result, or <see cref="RecognitionResult.Empty"/>.
+/// </summary>
+public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public enum RemoveStrategy { RemoveOld = 0, ClearAll = 1 }
+
+    const int LinesLimit = 10;
+
+    /// <summary>Asked after each stroke.</summary>
+    public Recognizer? recognizer;
+
+    /// <summary>The renderer of the first line; further lines get clones of it.</summary>
+    public UILineRenderer? line;
+
+    /// <summary>Renderers in line order (index k shows line k). Grows, never shrinks.</summary>
+    public List<UILineRenderer> lines = new();
+
+    /// <summary>A recognition counts only when its score is at least this.</summary>
+    public float scoreToAccept = 0.8f;
+
+    /// <summary>Fewest lines a recognition may use.</summary>
+    public int minLines = 1;
+
+    /// <summary>Most lines the panel keeps; a stroke that starts with this many first removes lines.</summary>
+    public int maxLines = 2;
+
+    public RemoveStrategy removeStrategy = RemoveStrategy.RemoveOld;
+
+    /// <summary>After a successful recognition keep only the lines that were recognised.</summary>
+    public bool clearNotRecognizedLines;
+
+    /// <summary>Recognise in panel fractions (place and size matter) instead of scale-normalised.</summary>
+    public bool fixedArea;
+
+    /// <summary>The current drawing, in screen pixels.</summary>
+    public GestureData data = new();
+
+    public ResultEvent OnRecognize = new();
+
+    /// <summary>The panel's own rectangle, for converting screen positions into it.</summary>
+    public RectTransform? rectTransform;
+
+    bool _warnedNoRecognizer;
+
+    public int MinLines { set => minLines = Math.Clamp(value, 1, LinesLimit); }
+
+    public int MaxLines { set => maxLines = Math.Clamp(value, 1, LinesLimit); }
+
+    /// <summary>Keeps authored limits consistent: call after setting the panel's values in a scene.</summary>
+    public void OnValidate()
+    {
+        if (maxLines < minLines) maxLines = minLines;
+    }
+
+    protected override void Start()
+    {
+        lines = new List<UILineRenderer>();
+        if (line)
+        {
+            line!.relativeSize = true;
+            line.LineList = false;
+            lines.Add(line);
+        }
+        rectTransform = transform as RectTransform;
+        UpdateLines();
+    }
+
+    /// <summary>Removes every line (the same list stays) and shows the empty panel.</summary>
+    public void ClearLines()
+    {
+        data.lines.Clear();
+        UpdateLines();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (data.lines.Count >= maxLines)
+        {
+            if (removeStrategy == RemoveStrategy.RemoveOld) data.lines.RemoveAt(0);
+            else data.lines.Clear();
+        }
+        var stroke = new GestureLine();
+        stroke.points.Add(FixedPosition(eventData.position));
+        data.lines.Add(stroke);
+        UpdateLines();
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        // A listener may have cleared the panel while the pointer was down.
+        if (data.lines.Count == 0) return;
+        var p = FixedPosition(eventData.position);
+        var points = data.LastLine.points;
+        if (points.Count > 0 && Vector2.DistanceSquared(points[^1], p) < 1e-10f) return;
+        points.Add(p);
+        UpdateLines();
+    }
+
+    public void OnEndDrag(PointerEventData eventData) => StartCoroutine(EndOfStroke(eventData.position));
+
+    IEnumerator EndOfStroke(Vector2 endPosition)
+    {
+        if (data.lines.Count == 0) yield break;
+        // The end point is kept even when it repeats the last one, so a stroke always has two points.
+        data.LastLine.points.Add(FixedPosition(endPosition));
+        UpdateLines();
+
+        int size = data.lines.Count;
+        while (size >= 1 && size >= minLines)
+        {
+            // A listener cleared or replaced the lines this attempt would need.
+            if (data.lines.Count < size) yield break;
+            if (recognizer == null)
+            {
+                if (!_warnedNoRecognizer) Debug.LogWarning($"Drawing panel '{name}' has no recognizer; strokes are not recognised");
+                _warnedNoRecognizer = true;
+                yield break;
+            }
+
+            var recent = new GestureData(data.lines.GetRange(data.lines.Count - size, size));
+            // The worker gets its own copies: the main thread keeps appending to the live lines.
+            bool normalizeScale = !fixedArea;
+            var query = new GestureData();
+            foreach (var l in recent.lines)
+            {
+                var copy = new GestureLine(l.points, l.closedLine);
+                if (fixedArea)
+                    for (int i = 0; i < copy.points.Count; i++) copy.points[i] = RealToLine(copy.points[i]);
+                query.lines.Add(copy);
+            }
+
+            var attempt = new Attempt(recognizer, query, normalizeScale);
+            var worker = new Thread(attempt.Run) { IsBackground = true, Name = "Stroke recognition" };
+            worker.Start();
+            while (worker.IsAlive) yield return null;
+            worker.Join();
+
+            if (attempt.failure != null)
+                Debug.LogError($"Recognition failed: {attempt.failure.GetType().Name}: {attempt.failure.Message}");
+            var result = attempt.result;
+            if (result != null && result.gesture != null && result.score.score >= scoreToAccept)
+            {
+                OnRecognize.Invoke(result);
+                if (clearNotRecognizedLines)
+                {
+                    data = recent;
+                    UpdateLines();
+                }
+                break;
+            }
+            OnRecognize.Invoke(RecognitionResult.Empty);
+            size--;
+        }
+        yield return null;
+    }
+
+    /// <summary>One recognition on a worker thread; what it leaves is read only after the thread has ended.</summary>
+    sealed class Attempt(Recognizer recognizer, GestureData query, bool normalizeScale)
+    {
+        public RecognitionResult? result;
+        public Exception? failure;
+
+        public void Run()
+        {
+            // An exception escaping a worker thread would end the whole game.
+            try { result = recognizer.Recognize(query, normalizeScale); }
+            catch (Exception e) { failure = e; }
+        }
+    }
+
+    /// <summary>Makes the renderers show <see cref="data"/>, cloning the template for lines never drawn before.</summary>
+    void UpdateLines()
+    {
+        if (line)
+            while (lines.Count < data.lines.Count) lines.Add(line!.CloneUnder(line.transform.parent));
+
+        foreach (var r in lines)
+        {
+            if (!r) continue;
+            r.Points = Array.Empty<Vector2>();
+            r.SetAllDirty();
+        }
+        int n = Math.Min(lines.Count, data.lines.Count);
+        if (n == 0) return;
+        var toPanel = PanelMapping();
+        for (int k = 0; k < n; k++)
+        {
+            var r = lines[k];
+            if (!r) continue;
+            var source = data.lines[k].points;
+            var mapped = new Vector2[source.Count];
+            for (int i = 0; i < mapped.Length; i++) mapped[i] = toPanel.Map(source[i]);
+            r.Points = mapped;
+            r.SetAllDirty();
+        }
+    }
+
+    /// <summary>A screen position as fractions of the panel's rectangle (x left to right, y bottom to top, each 0 … 1).</summary>
+    public Vector2 RealToLine(Vector2 position) => PanelMapping().Map(position);
+
+    /// <summary>The point stored for a pointer position.</summary>
+    public Vector2 FixedPosition(Vector2 position) => position;
+
+    PanelFractions PanelMapping()
+    {
+        if (!rectTransform) return default;
+        return new PanelFractions(rectTransform!.worldToLocalMatrix, rectTransform.rect, valid: true);
+    }
+
+    /// <summary>The screen-to-panel conversion, worked out once for a whole redraw.</summary>
+    readonly struct PanelFractions(Matrix4x4 worldToLocal, Rect rect, bool valid)
+    {
+        public Vector2 Map(Vector2 screen)
+        {
+            if (!valid) return Vector2.Zero;
+            // Under a screen canvas world coordinates are screen pixels.
+            var local = Vector3.Transform(new Vector3(screen, 0), worldToLocal);
+            return new Vector2(Mathf.InverseLerp(rect.xMin, rect.xMax, local.X), Mathf.InverseLerp(rect.yMin, rect.yMax, local.Y));
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using TraceRace.Economy;
+using TraceRace.Engine;
+using TraceRace.Scenes;
+using TraceRace.Shapes;
+
+namespace TraceRace.Tests.Shapes;
+
+public class PracticeTests
+{
+    static PracticeController Open()
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(PracticeScene.Name);
+        var controller = EngineObject.FindObjectOfType<PracticeController>()!;
+        Assert.NotEmpty(controller.patterns);
+        return controller;
+    }
+
+    /// <summary>Draws the pattern's own lines through the pointer, scaled into the middle of the panel's screen rectangle.</summary>
+    static void Trace(HeadlessHost host, GesturePattern pattern, int lines = int.MaxValue)
+    {
+        var panel = SceneObject.Find(PracticeScene.PanelPath)!.rectTransform.ScreenRect();
+        float side = MathF.Min(panel.width, panel.height) * 0.7f;
+        var origin = panel.center - new Vector2(side / 2);
+        foreach (var line in pattern.gesture.lines.Take(lines))
+        {
+            var corners = line.points.Select(p => origin + p * side).ToList();
+            if (line.closedLine) corners.Add(corners[0]);
+            host.Drag(DrawDetectorTests.Path(corners.ToArray()));
+            DrawDetectorTests.Settle(host);
+        }
+    }
+
+    static void Scribble(HeadlessHost host)
+    {
+        var panel = SceneObject.Find(PracticeScene.PanelPath)!.rectTransform.ScreenRect();
+        var zigzag = Enumerable.Range(0, 13)
+            .Select(i => new Vector2(panel.x + 40 + i * (panel.width - 80) / 12, panel.y + (i % 2 == 0 ? 60 : panel.height - 60)))
+            .ToArray();
+        host.Drag(DrawDetectorTests.Path(zigzag));
+    }
+
+    [Fact]
+    public void Drawing_the_shape_on_show_is_praised_and_brings_a_different_shape_and_the_streak_grows()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var practice = Open();
+        host.Tick();
+        for (int round = 1; round <= 4; round++)
+        {
+            var shown = practice.current!;
+            Trace(host, shown);
+            Assert.Equal(round, practice.streak);
+            Assert.Matches(new Regex(@"^(PERFECT|GREAT|GOOD)! \d{2,3}%$"), practice.feedback!.text);
+            Assert.NotEqual(shown.id, practice.current!.id);
+            Assert.Same(practice.current, practice.preview!.pattern);
+            Assert.Empty(practice.detector!.data.lines);
+        }
+        Assert.Equal("STREAK 4", practice.streakText!.text);
+        Assert.Equal(4, practice.best);
+    }
+
+    [Fact]
+    public void A_scribble_shakes_the_panel_says_try_again_and_ends_the_streak()
+    {
+        using var host = new HeadlessHost();
+        var practice = Open();
+        host.Tick();
+        Trace(host, practice.current!);
+        Assert.Equal(1, practice.streak);
+        var shown = practice.current;
+
+        // A shape of two strokes is judged after the second.
+        for (int strokes = 0; practice.feedback!.text != "TRY AGAIN"; strokes++)
+        {
+            Assert.True(strokes < 2, "the scribble was never turned down");
+            Scribble(host);
+            DrawDetectorTests.RunUntil(host, () => practice.feedback.text == "TRY AGAIN" || GameLoop.runningCoroutines == 0, "the scribble was judged");
+        }
+        host.Tick(3);
+        var card = practice.card!;
+        Assert.NotEqual(0f, card.rectTransform.anchoredPosition.X);
+        Assert.True(card.color.g < card.color.r, "the panel flashes red");
+        Assert.Equal(Palette.Bad.WithAlpha(1f), practice.feedback.color.WithAlpha(1f));
+        Assert.Empty(practice.detector!.data.lines);
+
+        DrawDetectorTests.Settle(host);
+        Assert.Equal(Vector2.Zero, card.rectTransform.anchoredPosition);
+        Assert.Same(shown, practice.current);
+        Assert.Equal(0, practice.streak);
+        Assert.Equal(1, practice.best);
+    }
+
+    [Fact]
+    public void A_shape_of_two_strokes_waits_for_its_second_stroke()
+    {
+        using var host = new HeadlessHost();
+        var practice = Open();
+        host.Tick();
+        var twoStrokes = practice.patterns.First(p => p.gesture.lines.Count == 2 && practice.patterns.First(q => q.id == p.id) == p);
+        practice.Show(twoStrokes.id);
+        Assert.Equal("IN 2 STROKES", practice.strokesHint!.text);
+
+        Trace(host, twoStrokes, lines: 1);
+        Assert.Equal("ONE MORE STROKE", practice.feedback!.text);
+        Assert.Single(practice.detector!.data.lines);
+        Assert.Equal(0, practice.streak);
+
+        Trace(host, new GesturePattern { id = twoStrokes.id, gesture = new GestureData(twoStrokes.gesture.lines.Skip(1)) });
+        Assert.Equal(1, practice.streak);
+        Assert.NotEqual(twoStrokes.id, practice.current!.id);
+    }
+
+    [Fact]
+    public void A_broken_catalogue_is_one_logged_line_naming_the_file_and_leaves_nothing_to_practise()
+    {
+        using var host = new HeadlessHost();
+        using var log = Debug.Capture();
+        var path = Path.Combine(Path.GetTempPath(), $"patterns-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "[{\"id\": \"circle\", \"lines\": []}]");
+        try
+        {
+            Assert.Empty(PracticeScene.LoadCatalogue(path));
+            var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+            Assert.StartsWith(path, error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_title_screen_opens_practice_alone_and_back_returns_with_the_managers_still_there()
+    {
+        using var host = new HeadlessHost();
+        using var log = Debug.Capture();
+        GameScenes.Boot();
+        host.RunFor(1.2f); // the loading overlay is gone
+        // The save's notice is process-wide, so one left by an earlier test may show over every
+        // scene (covering the back button): close it as a player would.
+        var notice = SceneObject.Find("NoticeCanvas/SaveNotice");
+        if (notice != null) host.Click(notice.rectTransform.ScreenRect().center);
+        var managers = UserDataManager.Instance;
+        Assert.NotNull(managers);
+
+        static void Press(HeadlessHost host, string path)
+        {
+            var button = SceneObject.Find(path);
+            Assert.NotNull(button);
+            host.Click(button!.rectTransform.ScreenRect().center);
+            host.Tick();
+        }
+        string[] Loaded() => Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name).ToArray();
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            Press(host, "UICanvas/Buttons/Practice");
+            Assert.Equal(new[] { PracticeScene.Name }, Loaded());
+            Assert.NotNull(EngineObject.FindObjectOfType<PracticeController>()!.current);
+            Assert.Same(managers, UserDataManager.Instance);
+
+            Press(host, "UICanvas/Back");
+            Assert.Equal(new[] { MenuScene.Name }, Loaded());
+            Assert.Same(managers, UserDataManager.Instance);
+        }
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(host.Exceptions);
+    }
+}
