@@ -39,9 +39,15 @@ public static class Launcher
         }
     }
 
-    static int RunVerb(CommandLine.Parsed p, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    static int RunVerb(CommandLine.Parsed p, TextReader stdin, TextWriter stdout, TextWriter stderr) => p.Verb switch
     {
-        stderr.WriteLine($"tracerace: '{p.Verb}' is not available in this build");
+        "save" => Commands.SaveCommand.Run(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdout, stderr),
+        _ => Unavailable(p.Verb!, stderr),
+    };
+
+    static int Unavailable(string verb, TextWriter stderr)
+    {
+        stderr.WriteLine($"tracerace: '{verb}' is not available in this build");
         return 2;
     }
 
@@ -50,8 +56,36 @@ public static class Launcher
     static int Play(HostOptions o, TextWriter stderr)
     {
         Application.LoadBuildSettings(ContentPath("build.json"));
+        var dataDir = DataFolder.FromOption(o.DataDir);
+        var status = DataFolderLock.TryAcquire(dataDir, out var folderLock);
+        if (status == DataFolderLockStatus.HeldByAnotherProcess)
+        {
+            stderr.WriteLine($"tracerace: Trace Race is already running on {dataDir}; close it first (the save was left untouched)");
+            return 2;
+        }
+        using (folderLock)
+        {
+            Application.persistentDataPath = dataDir;
+            if (status == DataFolderLockStatus.Acquired) Debug.OpenLogFile(Path.Combine(dataDir, "tracerace.log"));
+            var (store, _) = SaveStore.Open(dataDir);
+            PlayerPrefs.Store = store;
+            try
+            {
+                return Run(o);
+            }
+            finally
+            {
+                (store as IDisposable)?.Dispose();
+                PlayerPrefs.Store = new MemoryKeyValueStore();
+                Debug.CloseLogFile();
+            }
+        }
+    }
+
+    static int Run(HostOptions o)
+    {
         if (o.Headless) return RunHeadless(o);
-        stderr.WriteLine("tracerace: the window host is not in this build yet; use --headless");
+        Console.Error.WriteLine("tracerace: the window host is not in this build yet; use --headless");
         return 2;
     }
 

@@ -17,6 +17,19 @@ public sealed class HeadlessHost : IDisposable
         Random.InitState(seed);
         Screen.SetSize(width, height);
         Input.mousePresent = false;
+        GameLoop.ExceptionHandler = (e, where) =>
+        {
+            lock (_exceptions) _exceptions.Add(e);
+            Debug.LogError($"{e.GetType().Name} in {where?.GetType().Name ?? "engine"}: {e.Message}\n{e.StackTrace}");
+        };
+    }
+
+    readonly List<Exception> _exceptions = new();
+
+    /// <summary>Every exception a lifecycle step, task or frame system threw (they are also logged).</summary>
+    public IReadOnlyList<Exception> Exceptions
+    {
+        get { lock (_exceptions) return _exceptions.ToArray(); }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

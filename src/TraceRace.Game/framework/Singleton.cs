@@ -54,7 +54,7 @@ public abstract class Singleton<T> : OrvBehaviour where T : Singleton<T>
     {
         // Only the registered instance going away un-initialises the class; a rejected copy must not
         // make the surviving instance run its initialisation a second time.
-        if (ReferenceEquals(m_Instance, this)) _isInitialized = false;
+        if (ReferenceEquals(m_Instance, this) || !Alive(m_Instance)) _isInitialized = false;
     }
 
     protected override void OnApplicationQuit()

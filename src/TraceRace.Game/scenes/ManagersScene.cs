@@ -1,3 +1,4 @@
+using TraceRace.Economy;
 using TraceRace.Engine;
 
 namespace TraceRace.Scenes;
@@ -10,8 +11,14 @@ public static class ManagersScene
 {
     public const string Name = "Managers";
 
+    /// <summary>Coins a new player starts with.</summary>
+    public const double StartingCoins = 100;
+
     public static void Build(Scene scene)
     {
-        _ = scene;
+        var userData = new SceneObject("UserDataManager").AddComponent<UserDataManager>();
+        userData.DefaultCurrency = StartingCoins;
+
+        new SceneObject("SaveNoticeBanner").AddComponent<SaveNoticeBanner>();
     }
 }

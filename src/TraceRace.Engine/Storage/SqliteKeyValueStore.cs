@@ -1,0 +1,322 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace TraceRace.Engine;
+
+/// <summary>
+/// The key-value store kept in one SQLite file. Every value is loaded into memory when the file is
+/// opened and read from there; every write is committed (and synced) before the call returns.
+/// When a write fails, the store logs it once, keeps the value in memory and stops writing.
+/// Main thread only.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    /// <summary>Written into the file header so a database of another program is recognised ("TRRC").</summary>
+    internal const int ApplicationId = 0x54525243;
+
+    /// <summary>The layout of the kv table; raise it when the layout changes.</summary>
+    internal const int FormatVersion = 1;
+
+    // SQLite result codes that mean "this file is not a usable save", as opposed to an I/O fault.
+    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    const string CreateSchema = """
+        CREATE TABLE kv (
+            key   TEXT PRIMARY KEY NOT NULL,
+            type  TEXT NOT NULL CHECK (type IN ('int', 'text')),
+            value ANY NOT NULL,
+            CHECK ((type = 'int' AND typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647)
+                OR (type = 'text' AND typeof(value) = 'text'))
+        ) STRICT, WITHOUT ROWID
+        """;
+
+    readonly Dictionary<string, StoreEntry> _entries;
+    SqliteConnection? _connection;
+    SqliteCommand? _upsert;
+    SqliteCommand? _delete;
+
+    SqliteKeyValueStore(string path, SqliteConnection connection, Dictionary<string, StoreEntry> entries)
+    {
+        Path = path;
+        _connection = connection;
+        _entries = entries;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
+                              "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$type", SqliteType.Text);
+        _upsert.Parameters.Add("$value", SqliteType.Text);
+        _upsert.Prepare();
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM kv WHERE key = $key";
+        _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+    }
+
+    /// <summary>The save file.</summary>
+    public string Path { get; }
+
+    /// <summary>False once a write has failed (or after disposal): values are then kept in memory only.</summary>
+    public bool IsSaving => _connection != null;
+
+    /// <summary>Raised once, with the reason, when a write fails and the store stops saving.</summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>
+    /// Opens the save at <paramref name="path"/>, creating it when absent (an empty file counts as
+    /// absent). Throws <see cref="SaveUnreadableException"/> when the file is not a save this game can
+    /// use (it is left as it was), and <see cref="SqliteException"/> or <see cref="IOException"/> when it
+    /// cannot be opened or written at all.
+    /// </summary>
+    public static SqliteKeyValueStore Open(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(full))
+            throw new SaveUnreadableException(SaveUnreadableKind.Foreign, $"{full} is a folder, not a save file");
+
+        // Judge the file through a read-only connection first: a read-write one may checkpoint or
+        // delete the log beside a damaged file on closing, and that log goes aside with the file.
+        var empty = true;
+        var entries = File.Exists(full) ? ReadAll(full, out empty) : new(StringComparer.Ordinal);
+
+        var connection = Connect(full, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // WAL keeps the file consistent however the process ends; FULL syncs the log on every
+            // commit, so a write that returned survives a power cut as well, not only a crash.
+            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Debug.LogWarning($"The save {full} could not use write-ahead logging (journal mode {mode}); it still syncs every write.");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            if (empty) CreateTables(connection);
+            return new SqliteKeyValueStore(full, connection, entries);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads every entry of the save at <paramref name="path"/> without changing it.
+    /// Throws as <see cref="Open"/>; a missing or empty file yields no entries.
+    /// </summary>
+    public static IReadOnlyList<StoreEntry> ReadEntries(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        return File.Exists(full) ? Sorted(ReadAll(full, out _)) : Array.Empty<StoreEntry>();
+    }
+
+    static Dictionary<string, StoreEntry> ReadAll(string path, out bool empty)
+    {
+        CheckHeader(path);
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        return Inspect(connection, path, out empty);
+    }
+
+    /// <summary>Refuses a file that is not SQLite at all before SQLite touches it or the files beside it.</summary>
+    static void CheckHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> head = stackalloc byte[16];
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (f.Length == 0) return;
+        var read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (read < head.Length || !head.SequenceEqual(magic))
+            throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} is not a SQLite database");
+    }
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // A pooled connection would keep the file open after Dispose, so it could not be moved aside.
+            Pooling = false,
+            // Nothing else should hold the file (the data folder is locked); do not freeze the game waiting.
+            DefaultTimeout = 2,
+        }.ToString();
+        var connection = new SqliteConnection(cs);
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Checks that the file is ours and sound, and loads its entries.</summary>
+    static Dictionary<string, StoreEntry> Inspect(SqliteConnection connection, string path, out bool empty)
+    {
+        var entries = new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
+        try
+        {
+            var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
+
+            // A file with nothing in it is what a first launch cut short leaves behind.
+            empty = appId == 0 && version == 0 && objects == 0;
+            if (empty)
+            {
+                if (new FileInfo(path).Length > 0)
+                    Debug.LogWarning($"The save {path} held no data; starting a new save in it.");
+                return entries;
+            }
+            if (appId != ApplicationId)
+                throw new SaveUnreadableException(SaveUnreadableKind.Foreign, $"{path} is a database of another program");
+            if (version > FormatVersion)
+                throw new SaveUnreadableException(SaveUnreadableKind.Newer,
+                    $"{path} was written by a newer version of the game (format {version}, this version reads {FormatVersion})");
+            if (version < 1)
+                throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} has no format version");
+
+            var check = Scalar(connection, "PRAGMA integrity_check") as string;
+            if (check != "ok")
+                throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} fails its integrity check: {check}");
+
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT key, type, value FROM kv";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetString(0);
+                var type = reader.GetString(1);
+                entries[key] = type == "int"
+                    ? StoreEntry.OfInt(key, checked((int)reader.GetInt64(2)))
+                    : StoreEntry.OfText(key, reader.GetString(2));
+            }
+            return entries;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
+        {
+            throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} cannot be read as a save: {e.Message}", e);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        {
+            throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} holds a value of the wrong kind: {e.Message}", e);
+        }
+    }
+
+    static void CreateTables(SqliteConnection connection)
+    {
+        using var tx = connection.BeginTransaction();
+        Execute(connection, CreateSchema, tx);
+        Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
+        Execute(connection, $"PRAGMA user_version = {FormatVersion}", tx);
+        tx.Commit();
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    static StoreEntry[] Sorted(Dictionary<string, StoreEntry> entries) =>
+        entries.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Type == StoreValueType.Int ? e.IntValue : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) && e.Type == StoreValueType.Text ? e.TextValue! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public IReadOnlyList<StoreEntry> GetEntries() => Sorted(_entries);
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(StoreEntry.OfInt(key, value));
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Write(StoreEntry.OfText(key, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_entries.Remove(key) || _delete == null) return;
+        _delete.Parameters[0].Value = key;
+        Commit(_delete);
+    }
+
+    void Write(StoreEntry entry)
+    {
+        // The same value again costs a disk sync and changes nothing.
+        if (_entries.TryGetValue(entry.Key, out var old) && old == entry) return;
+        _entries[entry.Key] = entry;
+        if (_upsert == null) return;
+        _upsert.Parameters[0].Value = entry.Key;
+        _upsert.Parameters[1].Value = entry.TypeName;
+        _upsert.Parameters[2].SqliteType = entry.Type == StoreValueType.Int ? SqliteType.Integer : SqliteType.Text;
+        _upsert.Parameters[2].Value = entry.Type == StoreValueType.Int ? entry.IntValue : entry.TextValue;
+        Commit(_upsert);
+    }
+
+    void Commit(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e.Message);
+            return;
+        }
+        // On Linux a removed file takes writes without complaint, and they vanish when the game closes.
+        if (!File.Exists(Path)) StopSaving("the save file or its folder was removed");
+    }
+
+    void StopSaving(string reason)
+    {
+        Debug.LogError($"Could not write the save {Path}: {reason}. From now on progress is kept only until the game closes.");
+        CloseConnection();
+        WriteFailed?.Invoke(reason);
+    }
+
+    void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = _delete = null;
+        try
+        {
+            _connection?.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // Closing a connection whose disk has gone may fail; there is nothing left to save either way.
+        }
+        _connection = null;
+    }
+
+    /// <summary>For tests that make the next write run out of space.</summary>
+    internal SqliteConnection? ConnectionForTests => _connection;
+
+    public void Dispose() => CloseConnection();
+}

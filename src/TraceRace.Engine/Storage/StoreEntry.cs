@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace TraceRace.Engine;
+
+/// <summary>One key of the key-value store with its value, as listed for tooling.</summary>
+public readonly record struct StoreEntry(string Key, StoreValueType Type, int IntValue, string? TextValue)
+{
+    public static StoreEntry OfInt(string key, int value) => new(key, StoreValueType.Int, value, null);
+
+    public static StoreEntry OfText(string key, string value) => new(key, StoreValueType.Text, 0, value);
+
+    /// <summary>The value as text: the text itself, or the int in invariant decimal digits.</summary>
+    public string ValueText => Type == StoreValueType.Int ? IntValue.ToString(CultureInfo.InvariantCulture) : TextValue ?? "";
+
+    /// <summary>"int" or "text", the names the save tools print.</summary>
+    public string TypeName => Type == StoreValueType.Int ? "int" : "text";
+}

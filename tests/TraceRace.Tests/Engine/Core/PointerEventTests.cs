@@ -1,0 +1,112 @@
+using System.Numerics;
+using TraceRace.Engine;
+
+namespace TraceRace.Tests.Engine.Core;
+
+public class PointerEventTests
+{
+    sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Events = new();
+        public void OnPointerDown(PointerEventData e) => Events.Add($"down {e.position}");
+        public void OnPointerUp(PointerEventData e) => Events.Add("up");
+        public void OnPointerClick(PointerEventData e) => Events.Add("click");
+        public void OnBeginDrag(PointerEventData e) => Events.Add($"begin {e.position}");
+        public void OnDrag(PointerEventData e) => Events.Add($"drag {e.position}");
+        public void OnEndDrag(PointerEventData e) => Events.Add($"end {e.position}");
+    }
+
+    // A 540 × 960 window shows the 1080 × 1920 canvas at half size.
+    static (Recorder lower, Recorder upper) Scene()
+    {
+        var canvas = SceneObject.CreateUi("UICanvas");
+        canvas.AddComponent<Canvas>();
+        Recorder Panel(string name, float y)
+        {
+            var o = SceneObject.CreateUi(name, canvas.transform);
+            o.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080, 960), new Vector2(0, y));
+            o.AddComponent<Image>();
+            return o.AddComponent<Recorder>();
+        }
+        return (Panel("lower", -480), Panel("upper", 480));
+    }
+
+    [Fact]
+    public void Positions_are_pixels_from_the_bottom_left_and_the_canvas_scales_to_the_window()
+    {
+        using var host = new HeadlessHost();
+        var (lower, _) = Scene();
+        host.Tick();
+        var rt = lower.sceneObject.rectTransform;
+        Assert.Equal(new Rect(0, 0, 540, 480), rt.ScreenRect());
+        Assert.Equal(0.5f, EngineObject.FindObjectOfType<Canvas>()!.scaleFactor, 4);
+    }
+
+    [Fact]
+    public void Drag_events_stay_with_the_element_under_the_press()
+    {
+        using var host = new HeadlessHost();
+        var (lower, upper) = Scene();
+        host.Tick();
+        host.Drag(new Vector2(100, 100), new Vector2(100, 300), new Vector2(100, 700));
+        Assert.Empty(upper.Events);
+        Assert.Equal(new[]
+        {
+            "down <100, 100>", "begin <100, 300>", "drag <100, 300>", "drag <100, 700>", "up", "end <100, 700>",
+        }, lower.Events);
+    }
+
+    [Fact]
+    public void A_click_needs_the_release_over_the_pressed_element()
+    {
+        using var host = new HeadlessHost();
+        var (lower, upper) = Scene();
+        host.Tick();
+        host.Click(new Vector2(50, 50));
+        Assert.Equal(new[] { "down <50, 50>", "up", "click" }, lower.Events);
+        lower.Events.Clear();
+        InputDriver.PointerDown(new Vector2(50, 50));
+        host.Tick();
+        InputDriver.PointerUp(new Vector2(50, 900));
+        host.Tick();
+        Assert.DoesNotContain("click", lower.Events);
+        Assert.DoesNotContain("click", upper.Events);
+    }
+
+    [Fact]
+    public void The_top_most_target_takes_the_press_and_non_targets_let_it_through()
+    {
+        using var host = new HeadlessHost();
+        var (lower, _) = Scene();
+        var cover = SceneObject.CreateUi("cover", lower.transform);
+        cover.rectTransform.Stretch();
+        var coverImage = cover.AddComponent<Image>();
+        var coverRec = cover.AddComponent<Recorder>();
+        host.Tick();
+        host.Click(new Vector2(60, 60));
+        Assert.Contains("click", coverRec.Events);
+        Assert.Empty(lower.Events);
+        coverImage.raycastTarget = false;
+        host.Click(new Vector2(60, 60));
+        Assert.Contains("click", lower.Events);
+    }
+
+    [Fact]
+    public void Buttons_click_only_while_interactable()
+    {
+        using var host = new HeadlessHost();
+        Scene();
+        var canvas = SceneObject.Find("UICanvas")!;
+        var bo = SceneObject.CreateUi("button", canvas.transform);
+        bo.AddComponent<Image>();
+        var button = bo.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.Tick();
+        var centre = new Vector2(270, 480);
+        host.Click(centre);
+        button.interactable = false;
+        host.Click(centre);
+        Assert.Equal(1, clicks);
+    }
+}
