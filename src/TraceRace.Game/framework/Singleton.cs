@@ -59,9 +59,6 @@ public abstract class Singleton<T> : OrvBehaviour where T : Singleton<T>
 
     protected override void OnApplicationQuit()
     {
-        // The instance is destroyed right after quitting; with the reference dropped first, the
-        // destruction step could no longer tell it was the registered one, so un-initialise here.
-        if (ReferenceEquals(m_Instance, this)) _isInitialized = false;
         m_Instance = null;
     }
 
