@@ -1,5 +1,6 @@
 using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Framework;
 
 namespace TraceRace.Scenes;
 
@@ -20,5 +21,8 @@ public static class ManagersScene
         userData.DefaultCurrency = StartingCoins;
 
         new SceneObject("SaveNoticeBanner").AddComponent<SaveNoticeBanner>();
+
+        new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
+        new SceneObject("PopupManager").AddComponent<PopupManager>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TraceRace.Engine;
+using TraceRace.Framework;
 
 namespace TraceRace.Scenes;
 
@@ -75,6 +76,13 @@ public static class MenuScene
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 900), new Vector2(0, 120), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
+
+        var settings = UiKit.Button("SettingsButton", buttons.transform, "SETTINGS", Palette.Card, () => SettingsPopupTemplate.Open(), labelColor: Palette.Ink);
+        ((RectTransform)settings.transform).sizeDelta = new Vector2(760, 150);
+        settings.sceneObject.AddComponent<HapticButton>().type = HapticTypes.Selection;
+
+        // Popups open here; as the canvas's last child the layer draws over everything else on it.
+        UiKit.Layer("Popup", canvas.transform);
     }
 
     /// <summary>Bobs the ball gently up and down and spins it.</summary>
