@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using TraceRace.Engine;
+using TraceRace.Shapes;
+
+namespace TraceRace.Desktop.Commands;
+
+/// <summary>
+/// <c>tracerace recognize</c>: recognises drawings given as JSON and prints one JSON line per
+/// drawing, in input order. Everything is read and checked before anything is printed, so a bad
+/// input gives one error line and no partial output.
+/// </summary>
+public static class RecognizeCommand
+{
+    const int MaxThreads = 256;
+    const string StandardInput = "standard input";
+
+    public const string Usage =
+        "usage: tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]\n" +
+        "  Reads a JSON array of drawings, [{\"lines\": [[[x, y], ...], ...]}, ...], from FILE or standard input\n" +
+        "  and prints for each one {\"id\", \"score\", \"positionDistance\", \"curvatureDistance\", \"angleDistance\",\n" +
+        "  \"recognitionTime\"}. --patterns: the shape catalogue (default: the game's). --fixed-area: no scale\n" +
+        "  normalisation (points in the unit square). --threads: worker threads per recognition (default 1).";
+
+    public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        string? patternsPath = null;
+        string? drawingsPath = null;
+        bool fixedArea = false;
+        int threads = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--patterns":
+                    if (!TryValue(args, ref i, out patternsPath)) return Fail(stderr, "--patterns needs a file name");
+                    break;
+                case "--drawings":
+                    if (!TryValue(args, ref i, out drawingsPath)) return Fail(stderr, "--drawings needs a file name");
+                    break;
+                case "--fixed-area":
+                    fixedArea = true;
+                    break;
+                case "--threads":
+                    if (!TryValue(args, ref i, out var text)
+                        || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out threads)
+                        || threads < 1 || threads > MaxThreads)
+                        return Fail(stderr, $"--threads needs a whole number from 1 to {MaxThreads}, got {Quote(text)}");
+                    break;
+                case "--help" or "-h":
+                    stdout.WriteLine(Usage);
+                    return 0;
+                default:
+                    return Fail(stderr, $"unknown option {Quote(args[i])} (see tracerace recognize --help)");
+            }
+        }
+
+        List<GesturePattern> patterns;
+        List<GestureData> drawings;
+        try
+        {
+            patterns = PatternCatalogue.Load(patternsPath ?? PatternCatalogue.DefaultPath);
+            string source = drawingsPath ?? StandardInput;
+            string json;
+            try
+            {
+                json = drawingsPath == null ? stdin.ReadToEnd() : File.ReadAllText(drawingsPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(stderr, $"{source}: cannot read the file: {e.Message}");
+            }
+            drawings = ParseDrawings(json, source);
+        }
+        catch (ContentException e)
+        {
+            return Fail(stderr, e.Message);
+        }
+
+        var recognizer = new Recognizer { patterns = patterns, numberOfThreads = threads };
+        var output = new StringBuilder();
+        foreach (var drawing in drawings)
+            output.Append(Format(recognizer.Recognize(drawing, !fixedArea))).Append('\n');
+        stdout.Write(output.ToString());
+        return 0;
+    }
+
+    /// <summary>The drawings of a JSON array <c>[{"lines": [[[x, y], ...], ...]}, ...]</c>, or one error naming the fault.</summary>
+    public static List<GestureData> ParseDrawings(string json, string sourceName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Array)
+                throw new ContentException($"{sourceName}: expected a JSON array of drawings, found {PatternCatalogue.Describe(root)}");
+            var result = new List<GestureData>();
+            int index = 0;
+            foreach (var entry in root.EnumerateArray())
+            {
+                string where = $"{sourceName}: drawing [{index}]";
+                if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("lines", out var lines))
+                    throw new ContentException($"{where}: expected an object with \"lines\", found {PatternCatalogue.Describe(entry)}");
+                if (lines.ValueKind != JsonValueKind.Array)
+                    throw new ContentException($"{where}: lines must be an array, found {PatternCatalogue.Describe(lines)}");
+                var drawing = new GestureData();
+                int k = 0;
+                foreach (var lineElement in lines.EnumerateArray())
+                {
+                    if (lineElement.ValueKind != JsonValueKind.Array)
+                        throw new ContentException($"{where}: lines[{k}] must be an array of points, found {PatternCatalogue.Describe(lineElement)}");
+                    var line = new GestureLine();
+                    int j = 0;
+                    foreach (var p in lineElement.EnumerateArray())
+                    {
+                        if (!PatternCatalogue.TryReadPoint(p, out var point))
+                            throw new ContentException($"{where}: lines[{k}][{j}] is not two finite numbers: {PatternCatalogue.Describe(p)}");
+                        line.points.Add(point);
+                        j++;
+                    }
+                    if (line.points.Count == 0) throw new ContentException($"{where}: lines[{k}] is empty (no points)");
+                    drawing.lines.Add(line);
+                    k++;
+                }
+                if (drawing.lines.Count == 0) throw new ContentException($"{where}: no lines");
+                result.Add(drawing);
+                index++;
+            }
+            return result;
+        }
+    }
+
+    static string Format(RecognitionResult result)
+    {
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            if (result.gesture == null) json.WriteNull("id");
+            else json.WriteString("id", result.gesture.id);
+            json.WriteNumber("score", result.score.score);
+            json.WriteNumber("positionDistance", result.score.positionDistance);
+            json.WriteNumber("curvatureDistance", result.score.curvatureDistance);
+            json.WriteNumber("angleDistance", result.score.angleDistance);
+            json.WriteNumber("recognitionTime", result.recognitionTime);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static bool TryValue(string[] args, ref int i, out string? value)
+    {
+        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+        value = null;
+        return false;
+    }
+
+    static string Quote(string? text) => text == null ? "nothing" : $"'{text}'";
+
+    static int Fail(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("tracerace recognize: " + message);
+        return 2;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Text.Json;
+using TraceRace.Engine;
+
+namespace TraceRace.Shapes;
+
+/// <summary>
+/// Reads the shape catalogue: one JSON array of patterns,
+/// <c>{"id": "circle", "useLinesOrder": false, "useLinesDirections": false,
+/// "lines": [{"closed": true, "points": [[x, y], ...]}]}</c>, points in the unit square with y up.
+/// A catalogue with any fault is rejected whole, with one line naming the file, the entry and the fault.
+/// </summary>
+public static class PatternCatalogue
+{
+    /// <summary>The game's own catalogue, shipped in content/ beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "patterns.json");
+
+    public static List<GesturePattern> Load(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ContentException($"{path}: cannot read the file: {e.Message}");
+        }
+        return Parse(json, path);
+    }
+
+    /// <summary>Parses catalogue text; <paramref name="sourceName"/> names it in error messages.</summary>
+    public static List<GesturePattern> Parse(string json, string sourceName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(
+                $"{sourceName}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}");
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Array)
+                throw new ContentException($"{sourceName}: expected a JSON array of patterns, found {Describe(root)}");
+            var result = new List<GesturePattern>();
+            int index = 0;
+            foreach (var entry in root.EnumerateArray())
+            {
+                result.Add(ReadPattern(entry, $"{sourceName}: entry [{index}]"));
+                index++;
+            }
+            if (result.Count == 0) throw new ContentException($"{sourceName}: the catalogue has no patterns");
+            return result;
+        }
+    }
+
+    static GesturePattern ReadPattern(JsonElement entry, string where)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+            throw new ContentException($"{where}: expected a pattern object, found {Describe(entry)}");
+
+        // The id first, so every later message can name the pattern.
+        if (!entry.TryGetProperty("id", out var idElement))
+            throw new ContentException($"{where}: missing id");
+        if (idElement.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(idElement.GetString()))
+            throw new ContentException($"{where}: id must be a non-empty text, found {Describe(idElement)}");
+        var pattern = new GesturePattern { id = idElement.GetString()! };
+        where = $"{where} \"{pattern.id}\"";
+
+        bool sawLines = false;
+        foreach (var property in entry.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "id":
+                    break;
+                case "useLinesOrder":
+                    pattern.useLinesOrder = ReadBool(property.Value, $"{where}: useLinesOrder");
+                    break;
+                case "useLinesDirections":
+                    pattern.useLinesDirections = ReadBool(property.Value, $"{where}: useLinesDirections");
+                    break;
+                case "lines":
+                    pattern.gesture = ReadLines(property.Value, where);
+                    sawLines = true;
+                    break;
+                default:
+                    // A misspelt flag would otherwise be dropped without a word and change recognition.
+                    throw new ContentException($"{where}: unknown field \"{property.Name}\"");
+            }
+        }
+        if (!sawLines || pattern.gesture.lines.Count == 0) throw new ContentException($"{where}: no lines");
+        return pattern;
+    }
+
+    static GestureData ReadLines(JsonElement lines, string where)
+    {
+        if (lines.ValueKind != JsonValueKind.Array)
+            throw new ContentException($"{where}: lines must be an array, found {Describe(lines)}");
+        var data = new GestureData();
+        int k = 0;
+        foreach (var lineElement in lines.EnumerateArray())
+        {
+            string at = $"{where}: lines[{k}]";
+            if (lineElement.ValueKind != JsonValueKind.Object)
+                throw new ContentException($"{at}: expected a line object, found {Describe(lineElement)}");
+            var line = new GestureLine();
+            bool sawPoints = false;
+            foreach (var property in lineElement.EnumerateObject())
+            {
+                switch (property.Name)
+                {
+                    case "closed":
+                        line.closedLine = ReadBool(property.Value, $"{at}.closed");
+                        break;
+                    case "points":
+                        line.points = ReadPoints(property.Value, at);
+                        sawPoints = true;
+                        break;
+                    default:
+                        throw new ContentException($"{at}: unknown field \"{property.Name}\"");
+                }
+            }
+            if (!sawPoints || line.points.Count == 0) throw new ContentException($"{at}: empty line (no points)");
+            data.lines.Add(line);
+            k++;
+        }
+        return data;
+    }
+
+    static List<Vector2> ReadPoints(JsonElement points, string at)
+    {
+        if (points.ValueKind != JsonValueKind.Array)
+            throw new ContentException($"{at}.points must be an array, found {Describe(points)}");
+        var result = new List<Vector2>();
+        int j = 0;
+        foreach (var p in points.EnumerateArray())
+        {
+            if (!TryReadPoint(p, out var point))
+                throw new ContentException($"{at}.points[{j}] is not two finite numbers: {Describe(p)}");
+            result.Add(point);
+            j++;
+        }
+        return result;
+    }
+
+    /// <summary>A JSON <c>[x, y]</c> of two numbers that stay finite as single-precision floats.</summary>
+    public static bool TryReadPoint(JsonElement element, out Vector2 point)
+    {
+        point = default;
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 2) return false;
+        var x = element[0];
+        var y = element[1];
+        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number) return false;
+        if (!x.TryGetDouble(out var dx) || !y.TryGetDouble(out var dy)) return false;
+        point = new Vector2((float)dx, (float)dy);
+        return float.IsFinite(point.X) && float.IsFinite(point.Y);
+    }
+
+    static bool ReadBool(JsonElement element, string what) => element.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new ContentException($"{what} must be true or false, found {Describe(element)}"),
+    };
+
+    /// <summary>A short description of a JSON value for error messages.</summary>
+    public static string Describe(JsonElement element)
+    {
+        var text = element.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => element.GetRawText(),
+            JsonValueKind.String => $"the text {element.GetRawText()}",
+            JsonValueKind.Number => $"the number {element.GetRawText()}",
+            JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
+            JsonValueKind.Null => "null",
+            _ => "nothing",
+        };
+        text = text.ReplaceLineEndings(" ");
+        return text.Length > 60 ? text[..57] + "..." : text;
+    }
+
+    static string FirstSentence(string message)
+    {
+        var line = message.ReplaceLineEndings(" ");
+        int cut = line.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? line[..cut].TrimEnd() : line;
+    }
+}

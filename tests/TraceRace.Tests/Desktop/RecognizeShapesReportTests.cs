@@ -1,0 +1,92 @@
+using TraceRace.Desktop.Commands;
+
+namespace TraceRace.Tests.Desktop;
+
+/// <summary>The shapes-report verb, on small folders of drawings made here.</summary>
+public class RecognizeShapesReportTests
+{
+    const string Patterns = """
+        [{"id": "vee", "lines": [{"points": [[0, 1], [0.5, 0], [1, 1]]}]},
+         {"id": "dash", "lines": [{"points": [[0, 0.5], [1, 0.5]]}]}]
+        """;
+
+    static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = ShapesReportCommand.Run(args, new StringReader(""), o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    static string Folder(params (string name, string text)[] files)
+    {
+        var dir = Directory.CreateTempSubdirectory("shapes-report-test").FullName;
+        foreach (var (name, text) in files) File.WriteAllText(Path.Combine(dir, name), text);
+        return dir;
+    }
+
+    [Fact]
+    public void Counts_right_other_and_none_per_shape_and_false_acceptances_of_other_shapes()
+    {
+        // Screen coordinates, y down: a vee is drawn top-left, bottom-middle, top-right.
+        var patterns = Path.GetTempFileName();
+        File.WriteAllText(patterns, Patterns);
+        var dir = Folder(("a.json", """
+            [{"subject": "a", "shape": "vee", "points": [[0, 0], [50, 100], [100, 0]]},
+             {"subject": "a", "shape": "vee", "points": [[0, 100], [50, 0], [100, 100]]},
+             {"subject": "a", "shape": "dash", "points": [[0, 100], [50, 0], [100, 100]]},
+             {"subject": "a", "shape": "wave", "points": [[0, 50], [100, 50]]}]
+            """), ("b.json", """[{"subject": "b", "shape": "vee", "points": [[0, 0], [50, 100], [100, 0]]}]"""));
+        try
+        {
+            var (code, stdout, stderr) = Run("--strokes", dir, "--patterns", patterns);
+            Assert.Equal("", stderr);
+            Assert.Equal(0, code);
+            var lines = stdout.Split('\n');
+            Assert.Matches(@"^vee\s+3\s+2\s+66\.7%\s+0\s+0\.0%\s+1\s+33\.3%", lines.Single(l => l.StartsWith("vee ")));
+            Assert.Matches(@"^dash\s+1\s+0\s+0\.0%\s+0\s+0\.0%\s+1\s+100\.0%", lines.Single(l => l.StartsWith("dash ")));
+            Assert.Matches(@"^wave\s+1\s+1\s+100\.0%\s+dash 1", lines.Single(l => l.StartsWith("wave ")));
+            Assert.Contains(lines, l => l.Contains("all") && l.Contains("4 drawings, accepted as the right shape 50.0%, as another shape 0.0%; other shapes: 1 drawings, falsely accepted 100.0%"));
+            Assert.Contains(lines, l => l.TrimStart().StartsWith("b ") && l.Contains("1 drawings, accepted as the right shape 100.0%"));
+        }
+        finally
+        {
+            File.Delete(patterns);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("tracerace shapes-report: --strokes DIR is required")]
+    [InlineData("tracerace shapes-report: unknown option '--all' (see tracerace shapes-report --help)", "--all")]
+    [InlineData("tracerace shapes-report: --strokes needs a folder", "--strokes")]
+    public void Wrong_arguments_give_one_error_line_and_exit_2(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.Equal(message, stderr.TrimEnd('\n'));
+    }
+
+    [Theory]
+    [InlineData("[{\"shape\": \"vee\", \"points\": []}]", "s.json: entry [0] \"vee\": empty line (no points)")]
+    [InlineData("[{\"points\": [[0, 0]]}]", "s.json: entry [0]: missing shape")]
+    [InlineData("[{\"shape\": \"vee\", \"points\": [[0, 0], [1]]}]", "s.json: entry [0] \"vee\": points[1] is not two finite numbers")]
+    [InlineData("[{\"shape\": \"vee\"", "s.json: not valid JSON")]
+    [InlineData(null, "no .json files of drawings")]
+    public void A_bad_folder_or_file_of_drawings_is_named_with_its_fault(string? file, string message)
+    {
+        var dir = file == null ? Folder() : Folder(("s.json", file));
+        try
+        {
+            var (code, stdout, stderr) = Run("--strokes", dir);
+            Assert.Equal((2, ""), (code, stdout));
+            Assert.Contains(message, stderr);
+            Assert.StartsWith("tracerace shapes-report: " + dir, stderr);
+            Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
