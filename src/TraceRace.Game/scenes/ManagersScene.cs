@@ -1,6 +1,7 @@
 using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Framework;
+using TraceRace.Shapes;
 
 namespace TraceRace.Scenes;
 
@@ -22,7 +23,9 @@ public static class ManagersScene
 
         new SceneObject("SaveNoticeBanner").AddComponent<SaveNoticeBanner>();
 
-        new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
+        // The pool holds one sign shape per shape of the catalogue, keyed by its id.
+        var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
+        pooler.ItemsToPool = SignShapeBuilder.PoolItems(SignShapeBuilder.Catalogue());
         new SceneObject("PopupManager").AddComponent<PopupManager>();
     }
 }
