@@ -16,7 +16,7 @@ public static class SignShapeBuilder
     public const float BoardSize = 1.4f;
     /// <summary>Side of the square the pattern's unit square is drawn into.</summary>
     public const float DrawingSize = 1.0f;
-    public const float StrokeWidth = 0.11f;
+    public const float StrokeWidth = 0.13f;
     const float BoardDepth = 0.06f;
     const float FrameMargin = 0.07f;
     const int JointSides = 16;
@@ -107,18 +107,20 @@ public static class SignShapeBuilder
     }
 
     /// <summary>
-    /// The pattern's lines as flat strokes of <paramref name="width"/> facing −Z, the unit square
-    /// mapped onto a <paramref name="size"/>-wide square centred on the origin: one band per
-    /// segment (a closed line also joins its last point to its first) and a disc at every point.
+    /// The pattern's lines as flat strokes of <paramref name="width"/> facing −Z, the drawing
+    /// centred on the origin and grown to fill a <paramref name="size"/>-wide square (keeping its
+    /// proportions): one band per segment (a closed line also joins its last point to its first)
+    /// and a disc at every point.
     /// </summary>
     public static Mesh StrokeMesh(GestureData gesture, float size, float width)
     {
         var v = new List<Vector3>();
         var t = new List<int>();
         float half = width * 0.5f;
+        var (centre, scale) = Fit(gesture, size);
         foreach (var line in gesture.lines)
         {
-            var pts = line.points.Select(p => new Vector2((p.X - 0.5f) * size, (p.Y - 0.5f) * size)).ToList();
+            var pts = line.points.Select(p => (p - centre) * scale).ToList();
             int n = pts.Count;
             int segments = n < 2 ? 0 : line.closedLine && n > 2 ? n : n - 1;
             for (int j = 0; j < segments; j++) Band(v, t, pts[j], pts[(j + 1) % n], half);
@@ -126,6 +128,20 @@ public static class SignShapeBuilder
         }
         var normals = Enumerable.Repeat(-Vector3.UnitZ, v.Count).ToArray();
         return Mesh.FromVertices(v.ToArray(), t.ToArray(), normals);
+    }
+
+    /// <summary>
+    /// Where a pattern point lands on the board: patterns use only part of their unit square,
+    /// so each is centred and scaled to fill the drawing area. A lone point stays at unit scale.
+    /// </summary>
+    public static (Vector2 centre, float scale) Fit(GestureData gesture, float size)
+    {
+        var all = gesture.lines.SelectMany(l => l.points).ToList();
+        if (all.Count == 0) return (new Vector2(0.5f), size);
+        var min = all.Aggregate(Vector2.Min);
+        var max = all.Aggregate(Vector2.Max);
+        float extent = MathF.Max(max.X - min.X, max.Y - min.Y);
+        return ((min + max) * 0.5f, extent > 1e-4f ? size / extent : size);
     }
 
     // Triangles wind clockwise seen from −Z, the side the board shows.

@@ -35,18 +35,18 @@ public class SignTests
     [Fact]
     public void Strokes_cover_the_lines_of_the_pattern_and_leave_the_rest_of_the_board_white()
     {
-        var triangle = Pattern("triangle", closed: true, (0.1f, 0.1f), (0.5f, 0.9f), (0.9f, 0.1f));
+        var triangle = Pattern("triangle", closed: true, (0f, 0f), (0.5f, 1f), (1f, 0f));
         var mesh = SignShapeBuilder.StrokeMesh(triangle.gesture, SignShapeBuilder.DrawingSize, SignShapeBuilder.StrokeWidth);
-        foreach (var (x, y) in new[] { (0.1f, 0.1f), (0.3f, 0.5f), (0.5f, 0.9f), (0.7f, 0.5f), (0.5f, 0.1f) })
+        foreach (var (x, y) in new[] { (0f, 0f), (0.25f, 0.5f), (0.5f, 1f), (0.75f, 0.5f), (0.5f, 0f) })
             Assert.True(Painted(mesh, OnBoard(x, y)), $"({x}, {y}) lies on the triangle");
         Assert.False(Painted(mesh, OnBoard(0.5f, 0.4f)), "the inside stays white");
         Assert.False(Painted(mesh, OnBoard(0.1f, 0.9f)));
 
         // The same line left open has no side from its last point back to its first.
-        var open = Pattern("v", closed: false, (0.1f, 0.1f), (0.5f, 0.9f), (0.9f, 0.1f));
+        var open = Pattern("v", closed: false, (0f, 0f), (0.5f, 1f), (1f, 0f));
         var openMesh = SignShapeBuilder.StrokeMesh(open.gesture, SignShapeBuilder.DrawingSize, SignShapeBuilder.StrokeWidth);
-        Assert.False(Painted(openMesh, OnBoard(0.5f, 0.1f)));
-        Assert.True(Painted(openMesh, OnBoard(0.3f, 0.5f)));
+        Assert.False(Painted(openMesh, OnBoard(0.5f, 0f)));
+        Assert.True(Painted(openMesh, OnBoard(0.25f, 0.5f)));
         Assert.All(openMesh.NormalsSpan.ToArray(), n => Assert.Equal(-Vector3.UnitZ, n));
     }
 
@@ -58,14 +58,20 @@ public class SignTests
             id = "equals",
             gesture = new GestureData(new[]
             {
-                new GestureLine { points = { new(0.1f, 0.3f), new(0.9f, 0.3f) } },
-                new GestureLine { points = { new(0.1f, 0.7f), new(0.9f, 0.7f) } },
+                new GestureLine { points = { new(0f, 0.3f), new(1f, 0.3f) } },
+                new GestureLine { points = { new(0f, 0.7f), new(1f, 0.7f) } },
             }),
         };
         var mesh = SignShapeBuilder.StrokeMesh(plus.gesture, SignShapeBuilder.DrawingSize, SignShapeBuilder.StrokeWidth);
         Assert.True(Painted(mesh, OnBoard(0.5f, 0.3f)));
         Assert.True(Painted(mesh, OnBoard(0.5f, 0.7f)));
         Assert.False(Painted(mesh, OnBoard(0.1f, 0.5f)), "nothing joins the end of one line to the start of the next");
+
+        // A drawing that uses only a corner of its square still fills the board.
+        var small = Pattern("dash", false, (0.1f, 0.1f), (0.3f, 0.1f));
+        var (centre, scale) = SignShapeBuilder.Fit(small.gesture, SignShapeBuilder.DrawingSize);
+        Assert.Equal(new Vector2(0.2f, 0.1f), centre);
+        Assert.Equal(SignShapeBuilder.DrawingSize / 0.2f, scale, 3);
     }
 
     [Fact]
