@@ -85,8 +85,7 @@ public static class Launcher
     static int Run(HostOptions o)
     {
         if (o.Headless) return RunHeadless(o);
-        Console.Error.WriteLine("tracerace: the window host is not in this build yet; use --headless");
-        return 2;
+        return Window.WindowHost.Run(o, Boot);
     }
 
     static void Boot() => GameScenes.Boot();

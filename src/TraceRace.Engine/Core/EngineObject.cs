@@ -49,6 +49,7 @@ public abstract class EngineObject
             case SceneObject so: so.DestroyNow(); break;
             case Transform: throw new InvalidOperationException("A transform cannot be destroyed; destroy its scene object.");
             case Component c: c.DestroyNow(); break;
+            default: o!.destroyed = true; break; // meshes, materials, textures: hosts release what they hold for them
         }
     }
 

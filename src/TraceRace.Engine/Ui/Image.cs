@@ -61,7 +61,7 @@ public class Image : Graphic
             vh.AddTriangle(b + 2, b + 3, b);
             return;
         }
-        int segs = rad < 6 ? 3 : rad < 20 ? 6 : 10;
+        int segs = Math.Clamp((int)MathF.Ceiling(rad / 4f), 3, 24);
         int center = vh.currentVertCount;
         var cc = r.center;
         vh.AddVert(new Vector3(cc, 0), c, Uv(cc.X, cc.Y));

@@ -22,8 +22,8 @@ public static class MenuScene
     {
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>().fieldOfView = 55f;
-        cam.transform.position = new Vector3(0, 5.5f, -11f);
-        cam.transform.LookAt(new Vector3(0, 1.6f, 4f));
+        cam.transform.position = new Vector3(0, 4.2f, -10f);
+        cam.transform.LookAt(new Vector3(0, 3.6f, 8f));
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>().intensity = 1.05f;
@@ -31,36 +31,71 @@ public static class MenuScene
 
         var ground = SceneObject.CreatePrimitive(PrimitiveType.Plane, Palette.Ground);
         ground.name = "Ground";
-        ground.transform.localScale = new Vector3(8, 1, 8);
+        ground.transform.localScale = new Vector3(12, 1, 12);
 
-        // Two lanes of steps climbing away from the camera: the player's and the rival's.
+        // Two lanes of floating platforms climbing away from the camera, the player's and the rival's,
+        // up to a golden finish arch.
         var course = new SceneObject("Course");
         Color[] warm = { Palette.Course1, Palette.Course2, Palette.Course3 };
+        const int steps = 7;
         for (int lane = 0; lane < 2; lane++)
         {
-            float x = lane == 0 ? -1.6f : 1.6f;
-            for (int i = 0; i < 6; i++)
+            float x = lane == 0 ? -1.7f : 1.7f;
+            for (int i = 0; i < steps; i++)
             {
-                var step = SceneObject.CreatePrimitive(PrimitiveType.Cube, warm[(i + lane) % warm.Length], course.transform);
-                step.name = $"Step{lane}{i}";
-                step.transform.localPosition = new Vector3(x, 0.4f + i * 0.55f, 1.5f + i * 2.6f);
-                step.transform.localScale = new Vector3(2.4f, 0.8f + i * 1.1f, 1.8f);
+                float y = 0.3f + i * 1.05f, z = i * 3.2f;
+                var slab = SceneObject.CreatePrimitive(PrimitiveType.Cube, warm[(i + lane) % warm.Length], course.transform);
+                slab.name = $"Platform{lane}{i}";
+                slab.transform.localPosition = new Vector3(x, y, z);
+                slab.transform.localScale = new Vector3(2.2f, 0.45f, 1.7f);
+                if (y > 0.6f)
+                {
+                    var post = SceneObject.CreatePrimitive(PrimitiveType.Cylinder, Color.FromHex("#F2E6D8"), course.transform);
+                    post.name = $"Post{lane}{i}";
+                    post.transform.localPosition = new Vector3(x, y * 0.5f - 0.1f, z);
+                    post.transform.localScale = new Vector3(0.35f, y * 0.5f, 0.35f);
+                }
             }
+        }
+        float top = 0.3f + (steps - 1) * 1.05f, far = (steps - 1) * 3.2f;
+        foreach (var side in new[] { -3.2f, 3.2f })
+        {
+            var pillar = SceneObject.CreatePrimitive(PrimitiveType.Cube, Palette.Gold, course.transform);
+            pillar.name = "ArchPillar";
+            pillar.transform.localPosition = new Vector3(side, top + 1.4f, far);
+            pillar.transform.localScale = new Vector3(0.35f, 2.8f, 0.35f);
+        }
+        var beam = SceneObject.CreatePrimitive(PrimitiveType.Cube, Palette.Gold, course.transform);
+        beam.name = "ArchBeam";
+        beam.transform.localPosition = new Vector3(0, top + 2.9f, far);
+        beam.transform.localScale = new Vector3(6.8f, 0.45f, 0.35f);
+
+        // Round trees along both sides.
+        var trees = new SceneObject("Trees");
+        for (int i = 0; i < 8; i++)
+        {
+            float x = (i % 2 == 0 ? -1 : 1) * (6.5f + (i * 37 % 5) * 0.6f), z = -2f + i * 3.4f;
+            var trunk = SceneObject.CreatePrimitive(PrimitiveType.Cylinder, Color.FromHex("#A0673C"), trees.transform);
+            trunk.transform.localPosition = new Vector3(x, 0.6f, z);
+            trunk.transform.localScale = new Vector3(0.35f, 0.6f, 0.35f);
+            var crown = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex(i % 3 == 0 ? "#4FB66A" : "#5CC878"), trees.transform);
+            crown.transform.localPosition = new Vector3(x, 1.9f, z);
+            crown.transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
         }
 
         var player = SceneObject.CreatePrimitive(PrimitiveType.Capsule, Palette.Player);
         player.name = "Player";
-        player.transform.position = new Vector3(-1.6f, 1.0f, -1.2f);
-        player.transform.localScale = new Vector3(0.6f, 0.5f, 0.6f);
+        player.transform.position = new Vector3(-1.7f, 0.93f, 0f);
+        player.transform.localScale = new Vector3(0.55f, 0.4f, 0.55f);
         var rival = SceneObject.CreatePrimitive(PrimitiveType.Capsule, Palette.Rival);
         rival.name = "Rival";
-        rival.transform.position = new Vector3(1.6f, 1.0f, -1.2f);
-        rival.transform.localScale = new Vector3(0.6f, 0.5f, 0.6f);
+        rival.transform.position = new Vector3(1.7f, 0.93f, 0f);
+        rival.transform.localScale = new Vector3(0.55f, 0.4f, 0.55f);
 
         var ball = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Palette.Player);
         ball.name = "Ball";
-        ball.transform.position = new Vector3(-1.6f, 2.0f, -1.2f);
-        ball.transform.localScale = new Vector3(0.55f, 0.55f, 0.55f);
+        ball.transform.position = new Vector3(-1.7f, 2.0f, 0f);
+        ball.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         ball.AddComponent<Bob>();
     }
 

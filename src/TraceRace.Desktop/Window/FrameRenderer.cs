@@ -1,0 +1,59 @@
+using Raylib_cs;
+using TraceRace.Engine;
+
+namespace TraceRace.Desktop.Window;
+
+/// <summary>Draws one frame: the sky gradient, the world from the main camera, then the UI on top.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    /// <summary>How often (in frames) caches let go of what is no longer drawn.</summary>
+    const int SweepEvery = 120;
+
+    readonly WorldShader _shader;
+    readonly GpuMeshCache _meshes = new();
+    readonly GpuTextureCache _textures;
+    readonly FontSet _fonts;
+    readonly WorldRenderer _world;
+    readonly UiRenderer _ui;
+    readonly List<Graphic> _graphics = new();
+
+    public FrameRenderer(string contentRoot)
+    {
+        _shader = new WorldShader();
+        _textures = new GpuTextureCache(contentRoot);
+        _fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
+        _world = new WorldRenderer(_shader, _meshes, _textures);
+        _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
+    }
+
+    public void Draw(int width, int height, int frame)
+    {
+        // A minimised window has no drawing surface.
+        if (width <= 0 || height <= 0) return;
+        Raylib.ClearBackground(ColorBytes.ToRaylib(RenderSettings.skyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.ToRaylib(RenderSettings.skyTop), ColorBytes.ToRaylib(RenderSettings.skyBottom));
+
+        var camera = Camera.main;
+        if (camera != null) _world.Draw(camera, width, height, frame);
+
+        Canvas.CollectGraphics(_graphics);
+        _ui.Draw(_graphics, height, frame);
+        _graphics.Clear();
+
+        if (frame % SweepEvery == 0)
+        {
+            _meshes.Sweep(frame);
+            _textures.Sweep(frame);
+            _ui.Sweep(frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TraceRace.Engine;
+using Debug = TraceRace.Engine.Debug;
+
+namespace TraceRace.Desktop.Window;
+
+/// <summary>
+/// Runs the game in a desktop window: opens it, feeds the engine input and frame times, draws
+/// every frame, and closes down cleanly when the game quits, the window is closed or the asked
+/// number of frames has run.
+/// </summary>
+public static unsafe class WindowHost
+{
+    public const string Title = "Trace Race";
+
+    /// <summary>Runs until the end and returns the process exit code (0 when all went well).</summary>
+    public static int Run(HostOptions options, Action boot)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(boot);
+        if (options.WindowWidth <= 0 || options.WindowHeight <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"the window size {options.WindowWidth}x{options.WindowHeight} is not positive");
+        // Resolved now, against the folder the game was started from.
+        string? screenshot = options.ScreenshotPath is { } sp ? ScreenshotWriter.Resolve(sp) : null;
+
+        // A fresh world, as the headless host starts with; a given seed makes the run repeat.
+        GameLoop.Reset();
+        if (options.Seed is int seed) TraceRace.Engine.Random.InitState(seed);
+        var previousOpener = Application.LinkOpener;
+        Application.LinkOpener = new DesktopLinkOpener();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Application.LinkOpener = previousOpener;
+            Debug.LogError("Could not open the game window (is there a display?)");
+            return 1;
+        }
+        try
+        {
+            // Escape belongs to the game; the window closes through its close button.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            using var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "content"));
+            var input = new InputMapper();
+            Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            boot();
+
+            int frames = 0, targetFps = int.MinValue;
+            bool saved = false, ok = true;
+            var clock = Stopwatch.StartNew();
+            while (!(options.Frames is int limit && frames >= limit))
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (Application.targetFrameRate != targetFps)
+                {
+                    targetFps = Application.targetFrameRate;
+                    ApplyFrameRate(targetFps);
+                }
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                Screen.SetSize(w, h);
+                input.Poll(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector2(w, h));
+                GameLoop.Tick(Raylib.GetFrameTime());
+
+                Raylib.BeginDrawing();
+                renderer.Draw(w, h, frames);
+                frames++;
+                bool last = Application.quitRequested || (options.Frames is int n && frames >= n);
+                if (last && screenshot != null)
+                {
+                    ok = SaveScreenshot(screenshot);
+                    saved = true;
+                }
+                Raylib.EndDrawing();
+                if (Application.quitRequested) break;
+            }
+
+            if (screenshot != null && !saved)
+            {
+                // Closed from outside (or no frame asked for): draw the state as it stands and save that.
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                Raylib.BeginDrawing();
+                renderer.Draw(w, h, frames);
+                ok = SaveScreenshot(screenshot);
+                Raylib.EndDrawing();
+            }
+            double seconds = clock.Elapsed.TotalSeconds;
+            Debug.LogDebug($"Window ran {frames} frames in {seconds:0.0} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames per second)");
+
+            GameLoop.Quit();
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            // Links open through the browser only while this window runs.
+            Application.LinkOpener = previousOpener;
+        }
+    }
+
+    /// <summary>A positive rate is kept by Raylib's frame timer; "as fast as it goes" waits for the display instead of spinning.</summary>
+    static void ApplyFrameRate(int fps)
+    {
+        if (fps > 0)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(fps);
+        }
+        else
+        {
+            Raylib.SetTargetFPS(0);
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame (call before the frame is shown).</summary>
+    static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                Debug.LogError($"Could not save screenshot to {path}: the picture could not be encoded");
+                return false;
+            }
+            try
+            {
+                ScreenshotWriter.Write(path, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+            Debug.Log($"Screenshot saved to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not save screenshot to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Raylib_cs;
+using TraceRace.Engine;
+using EngineColor = TraceRace.Engine.Color;
+using EngineMaterial = TraceRace.Engine.Material;
+
+namespace TraceRace.Desktop.Window;
+
+/// <summary>
+/// Draws the 3D world as the main camera sees it: every active mesh renderer with the world
+/// shader (solid ones first, then see-through ones from far to near), then the line renderers as
+/// camera-facing bands.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    // Raylib's names for the two cull modes.
+    const int CullFront = 0, CullBack = 1;
+
+    readonly WorldShader _shader;
+    readonly GpuMeshCache _meshes;
+    readonly GpuTextureCache _textures;
+    Raylib_cs.Material _material;
+    readonly List<(MeshRenderer renderer, float distance)> _transparent = new();
+    readonly List<RibbonVertex> _ribbon = new();
+    static readonly EngineMaterial Fallback = new(EngineColor.white);
+
+    public WorldRenderer(WorldShader shader, GpuMeshCache meshes, GpuTextureCache textures)
+    {
+        _shader = shader;
+        _meshes = meshes;
+        _textures = textures;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+    }
+
+    public void Draw(Camera camera, int width, int height, int frame)
+    {
+        var eye = camera.transform.position;
+        var viewProjection = camera.viewMatrix * WorldProjection.Perspective(camera.fieldOfView, (float)width / height, camera.nearClipPlane, camera.farClipPlane);
+        var light = Light.main;
+        Vector3 lightDir = Vector3.UnitZ, lightColor = Vector3.Zero;
+        if (light != null && light.isActiveAndEnabled)
+        {
+            lightDir = Vector3.Normalize(light.direction);
+            lightColor = Rgb(light.color) * light.intensity;
+        }
+        _shader.SetFrame(viewProjection, eye, lightDir, lightColor, Rgb(RenderSettings.ambientLight), RenderSettings.fog,
+            Rgb(RenderSettings.fogColor), new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Outward faces wind clockwise in the left-handed world, which OpenGL treats as back faces.
+        Rlgl.SetCullFace(CullFront);
+
+        _transparent.Clear();
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.isActiveAndEnabled) continue;
+            var mat = r.sharedMaterial ?? Fallback;
+            if (mat.color.a < 1f) { _transparent.Add((r, Vector3.DistanceSquared(r.transform.position, eye))); continue; }
+            DrawRenderer(r, mat, frame);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r, r.sharedMaterial ?? Fallback, frame);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawLines(eye, frame);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawRenderer(MeshRenderer r, EngineMaterial mat, int frame)
+    {
+        var filter = r.GetComponent<MeshFilter>();
+        if (filter == null) return;
+        var mesh = filter.sharedMesh;
+        if (mesh == null || !mesh.IsAlive) return;
+        if (!_meshes.TryGet(mesh, frame, out var gpu)) return;
+        _shader.SetObject(r.transform.localToWorldMatrix, mat.unlit);
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorBytes.ToRaylib(mat.color);
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(mat.mainTexture, frame);
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+        // The model matrix goes in through the shader's own uniform; Raylib's is left as identity.
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawLines(Vector3 eye, int frame)
+    {
+        var lines = EngineObject.FindObjectsOfType<LineRenderer>();
+        if (lines.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.SetObject(Matrix4x4.Identity, unlit: true);
+        var world = new List<Vector3>();
+        foreach (var line in lines)
+        {
+            if (!line.isActiveAndEnabled || line.positionCount < 2) continue;
+            world.Clear();
+            for (int i = 0; i < line.positionCount; i++) world.Add(line.WorldPoint(i));
+            var mat = line.material;
+            var tint = mat != null ? mat.color : EngineColor.white;
+            _shader.SetTint(new Vector4(tint.r, tint.g, tint.b, tint.a));
+            _ribbon.Clear();
+            LineRibbon.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(world), line.loop,
+                line.startWidth * line.widthMultiplier, line.endWidth * line.widthMultiplier,
+                line.startColor, line.endColor, eye, _ribbon);
+            var texture = _textures.Get(mat?.mainTexture, frame).Id;
+            // The band's quads go in as Raylib quads (its batch keeps a texture only within one mode).
+            for (int start = 0; start < _ribbon.Count; start += 4 * 2048)
+            {
+                int end = Math.Min(_ribbon.Count, start + 4 * 2048);
+                Rlgl.CheckRenderBatchLimit(end - start);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = start; i < end; i++)
+                {
+                    var v = _ribbon[i];
+                    Rlgl.Color4ub(ColorBytes.ToByte(v.Color.r), ColorBytes.ToByte(v.Color.g), ColorBytes.ToByte(v.Color.b), ColorBytes.ToByte(v.Color.a));
+                    Rlgl.TexCoord2f(0.5f, 0.5f);
+                    Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+                }
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+            // Each line's tint is a uniform, so its triangles must be drawn before the next line sets its own.
+            Rlgl.DrawRenderBatchActive();
+        }
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        // The shader belongs to WorldShader and the default texture to Raylib: free only the map array.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+    }
+}

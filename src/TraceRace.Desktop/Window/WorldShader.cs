@@ -1,0 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TraceRace.Desktop.Window;
+
+/// <summary>
+/// The world's one shader: vertex colour × material colour × texture, a directional light with
+/// Lambert diffuse over the ambient fill, and linear distance fog. Matrices are the engine's own
+/// (row vectors), so the shader multiplies with the vector on the left.
+/// </summary>
+internal sealed class WorldShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        uniform mat4 uViewProjection;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            fragWorld = world.xyz;
+            fragNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = world * uViewProjection;
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int uUnlit;
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        uniform int uFog;
+        uniform vec3 uFogColor;
+        uniform vec2 uFogRange;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (uUnlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                // The world's outward faces wind clockwise, which OpenGL calls back faces;
+                // the other side of a two-sided surface is lit from its own side.
+                if (gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -uLightDirection), 0.0);
+                rgb *= uAmbient + uLightColor * diffuse;
+            }
+            if (uFog != 0)
+            {
+                float d = distance(fragWorld, uCameraPosition);
+                float f = clamp((d - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, uFogColor, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public Shader Shader { get; }
+    readonly int _model, _normal, _viewProjection, _unlit, _lightDir, _lightColor, _ambient, _camera, _fog, _fogColor, _fogRange, _diffuse;
+
+    public WorldShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile (is OpenGL 3.3 available?)");
+        _model = Loc("uModel");
+        _normal = Loc("uNormalMatrix");
+        _viewProjection = Loc("uViewProjection");
+        _unlit = Loc("uUnlit");
+        _lightDir = Loc("uLightDirection");
+        _lightColor = Loc("uLightColor");
+        _ambient = Loc("uAmbient");
+        _camera = Loc("uCameraPosition");
+        _fog = Loc("uFog");
+        _fogColor = Loc("uFogColor");
+        _fogRange = Loc("uFogRange");
+        _diffuse = Loc("colDiffuse");
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetFrame(Matrix4x4 viewProjection, Vector3 cameraPosition, Vector3 lightDirection, Vector3 lightColor,
+        Vector3 ambient, bool fog, Vector3 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
+        Raylib.SetShaderValue(Shader, _camera, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fog, fog ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetObject(Matrix4x4 model, bool unlit)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _model, model);
+        Raylib.SetShaderValueMatrix(Shader, _normal, WorldProjection.NormalMatrix(model));
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The colour multiplied in when drawing through Raylib's batch (mesh draws set it from their material).</summary>
+    public void SetTint(Vector4 rgba) => Raylib.SetShaderValue(Shader, _diffuse, rgba, ShaderUniformDataType.Vec4);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

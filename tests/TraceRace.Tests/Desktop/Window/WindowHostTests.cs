@@ -1,0 +1,165 @@
+using System.Numerics;
+using TraceRace.Desktop;
+using TraceRace.Desktop.Window;
+using TraceRace.Engine;
+using Xunit.Abstractions;
+
+namespace TraceRace.Tests.Desktop.Window;
+
+/// <summary>Opens the real window (under a virtual display on CI) and checks what it drew.</summary>
+public sealed class WindowHostTests : IDisposable
+{
+    readonly ITestOutputHelper _output;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tracerace-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowHostTests(ITestOutputHelper output)
+    {
+        _output = output;
+        GameLoop.Reset();
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        GameLoop.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    sealed class QuitAfterFrames : Behaviour
+    {
+        public int frames = 5;
+        public static bool quitStepRan;
+        protected override void Update()
+        {
+            if (Time.frameCount >= frames) Application.Quit();
+        }
+        protected override void OnApplicationQuit() => quitStepRan = true;
+    }
+
+    static SceneObject UnlitCube(Color c, Vector3 at)
+    {
+        var o = SceneObject.CreatePrimitive(PrimitiveType.Cube, c);
+        o.GetComponent<MeshRenderer>()!.material!.unlit = true;
+        o.transform.position = at;
+        return o;
+    }
+
+    /// <summary>The PNG's pixels, read back with Raylib's image loader.</summary>
+    static (int width, int height, Func<int, int, (int r, int g, int b)> at) Read(string path, List<Raylib_cs.Image> keep)
+    {
+        var img = Raylib_cs.Raylib.LoadImage(path);
+        Assert.True(Raylib_cs.Raylib.IsImageValid(img), $"{path} is not a readable PNG");
+        keep.Add(img);
+        return (img.Width, img.Height, (x, y) =>
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
+            return (c.R, c.G, c.B);
+        });
+    }
+
+    static void Near((int r, int g, int b) expected, (int r, int g, int b) actual, int tolerance = 6)
+    {
+        bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance;
+        Assert.True(ok, $"expected about {expected}, found {actual}");
+    }
+
+    [DisplayFact]
+    public void The_world_and_the_interface_come_out_the_right_way_round()
+    {
+        var shot = Path.Combine(_dir, "orientation.png");
+        RenderSettings.skyTop = new Color(0.2f, 0.4f, 0.8f);
+        RenderSettings.skyBottom = new Color(0.9f, 0.9f, 0.9f);
+        RenderSettings.fog = false;
+        try
+        {
+            int code = WindowHost.Run(new HostOptions { Frames = 3, ScreenshotPath = shot }, () =>
+            {
+                // A camera at the origin looking along +Z, with a cube to its right, one above and one to its left.
+                new SceneObject("Camera").AddComponent<Camera>();
+                UnlitCube(Color.red, new Vector3(1.5f, 0, 6));
+                UnlitCube(Color.green, new Vector3(0, 1.5f, 6));
+                UnlitCube(Color.blue, new Vector3(-1.5f, 0, 6));
+                var canvas = SceneObject.CreateUi("UICanvas");
+                canvas.AddComponent<Canvas>();
+                var card = SceneObject.CreateUi("Card", canvas.transform);
+                card.rectTransform.Place(Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
+                card.AddComponent<Image>().color = Color.black;
+            });
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            RenderSettings.skyTop = Color.FromHex("#7EC8F5");
+            RenderSettings.skyBottom = Color.FromHex("#F4FAFF");
+            RenderSettings.fog = true;
+        }
+
+        var images = new List<Raylib_cs.Image>();
+        try
+        {
+            var (w, h, at) = Read(shot, images);
+            Assert.Equal((540, 960), (w, h));
+            // Pixel rows count from the top of the picture.
+            Near((51, 102, 204), at(270, 1), tolerance: 8);
+            Near((230, 230, 230), at(400, 958), tolerance: 8);
+            Near((255, 0, 0), at(478, 480));
+            Near((0, 0, 255), at(62, 480));
+            Near((0, 255, 0), at(270, 272));
+            // The card anchored at the bottom-left corner is at the bottom-left of the picture.
+            Near((0, 0, 0), at(20, 940));
+            Assert.NotEqual((0, 0, 0), at(20, 20));
+        }
+        finally
+        {
+            foreach (var i in images) Raylib_cs.Raylib.UnloadImage(i);
+        }
+    }
+
+    [DisplayFact]
+    public void Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_step()
+    {
+        QuitAfterFrames.quitStepRan = false;
+        var previousFolder = Environment.CurrentDirectory;
+        using var log = Debug.Capture();
+        int code;
+        try
+        {
+            // A relative path means relative to where the game was started, not to the program's folder.
+            Environment.CurrentDirectory = _dir;
+            code = WindowHost.Run(new HostOptions { Frames = 100000, ScreenshotPath = Path.Combine("shots", "demo.png") }, () =>
+            {
+                Application.targetFrameRate = 60;
+                WindowDemoScene.Build();
+                new SceneObject("Quitter").AddComponent<QuitAfterFrames>().frames = 90;
+            });
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previousFolder;
+        }
+
+        var shot = Path.Combine(_dir, "shots", "demo.png");
+        Assert.Equal(0, code);
+        Assert.Equal(90, Time.frameCount);
+        Assert.True(QuitAfterFrames.quitStepRan);
+        Assert.Contains($"Screenshot saved to {shot}", log.Messages);
+        foreach (var line in log.Messages.Where(m => m.StartsWith("Window ran"))) _output.WriteLine(line);
+
+        var images = new List<Raylib_cs.Image>();
+        try
+        {
+            var (w, h, at) = Read(shot, images);
+            var colours = new HashSet<(int, int, int)>();
+            for (int y = 0; y < h; y += 16)
+                for (int x = 0; x < w; x += 16)
+                    colours.Add(at(x, y));
+            Assert.True(colours.Count > 40, $"the picture looks blank ({colours.Count} colours)");
+            // The white card sits in the lower part, the title's white letters near the top.
+            Near((255, 255, 255), at(270, 660), tolerance: 3);
+        }
+        finally
+        {
+            foreach (var i in images) Raylib_cs.Raylib.UnloadImage(i);
+        }
+    }
+}
