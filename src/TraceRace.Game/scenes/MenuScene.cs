@@ -1,6 +1,5 @@
 using System.Numerics;
 using TraceRace.Engine;
-using TraceRace.Framework;
 
 namespace TraceRace.Scenes;
 
@@ -112,9 +111,7 @@ public static class MenuScene
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 900), new Vector2(0, 120), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
 
-        var settings = UiKit.Button("SettingsButton", buttons.transform, "SETTINGS", Palette.Card, () => SettingsPopupTemplate.Open(), labelColor: Palette.Ink);
-        ((RectTransform)settings.transform).sizeDelta = new Vector2(760, 150);
-        settings.sceneObject.AddComponent<HapticButton>().type = HapticTypes.Selection;
+        SettingsPopupTemplate.GearButton(canvas.transform);
 
         // Popups open here; as the canvas's last child the layer draws over everything else on it.
         UiKit.Layer("Popup", canvas.transform);

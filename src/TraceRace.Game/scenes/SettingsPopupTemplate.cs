@@ -20,6 +20,23 @@ public static class SettingsPopupTemplate
         return popup;
     }
 
+    /// <summary>The round settings button with a cog, in the top right corner of <paramref name="canvas"/>.</summary>
+    public static Button GearButton(Transform canvas)
+    {
+        var disc = UiKit.Panel("SettingsButton", canvas, Palette.Card, radius: 70f, shadow: 14f);
+        disc.rectTransform.Place(new Vector2(1f, 1f), new Vector2(140, 140), new Vector2(-48, -48));
+        disc.shadowOffset = new Vector2(0, -8);
+        var button = disc.sceneObject.AddComponent<Button>();
+        button.targetGraphic = disc;
+        button.onClick.AddListener(() => Open());
+        disc.sceneObject.AddComponent<HapticButton>().type = HapticTypes.Selection;
+        var icon = SceneObject.CreateUi("Icon", disc.transform).AddComponent<GearImage>();
+        icon.color = Palette.Ink;
+        icon.raycastTarget = false;
+        icon.At(0.5f, 0.5f, 84, 84);
+        return button;
+    }
+
     static void Build(SceneObject root)
     {
         root.rectTransform.Stretch();

@@ -23,7 +23,7 @@ public class SettingsPopupTests
             using var host = new HeadlessHost();
             GameScenes.Boot();
             host.RunFor(1.2f);
-            var button = SceneObject.Find("UICanvas/Buttons/SettingsButton");
+            var button = SceneObject.Find("UICanvas/SettingsButton");
             var layer = SceneObject.Find("UICanvas/Popup");
             Assert.NotNull(button);
             Assert.NotNull(layer);
