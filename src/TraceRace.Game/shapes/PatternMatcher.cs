@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TraceRace.Shapes;
 
@@ -130,43 +133,33 @@ internal sealed class PatternMatcher
     /// The loop compared from each start point s, a vector of consecutive starts at a time; each
     /// lane sums its terms in the same order as the plain comparison, so the sums are identical.
     /// Terms that are 0 in both turnings (the first and last points) are left out: adding 0 changes
-    /// nothing.
+    /// nothing. The three stretches of i differ only in where the loop's heading comes from.
     /// </summary>
     Score Circular(QueryLine q, PreparedLine p)
     {
         int width = Vector<float>.Count;
-        var root2 = new Vector<float>(1.4142135f);
-        var full = new Vector<float>(360f);
-        var half = new Vector<float>(180f);
-        var zero = Vector<float>.Zero;
         for (int s0 = 0; s0 < PreparedLine.StartSlots; s0 += width)
         {
-            var vPos = zero;
-            var vCurv = zero;
-            var vAng = zero;
-            for (int i = 0; i < N; i++)
+            var vPos = Vector<float>.Zero;
+            var vCurv = Vector<float>.Zero;
+            var vAng = Vector<float>.Zero;
+            for (int i = 0; i < Span; i++)
             {
-                var dx = new Vector<float>(q.X[i]) - new Vector<float>(p.LoopX, s0 + i);
-                var dy = new Vector<float>(q.Y[i]) - new Vector<float>(p.LoopY, s0 + i);
-                vPos += Vector.SquareRoot(dx * dx + dy * dy) / root2;
-
-                Vector<float> heading;
-                if (i < Span) heading = new Vector<float>(p.HeadStart[i], s0);
-                else if (i <= N - Span) heading = new Vector<float>(p.LoopHeadings, s0 + i);
-                else heading = new Vector<float>(p.HeadEnd[i - (N + 1 - Span)], s0);
-                var d = heading - new Vector<float>(q.Headings[i]);
-                d -= Vector.Floor(d / full) * full;
-                d = Vector.ConditionalSelect(Vector.LessThan(d, zero), zero, d);
-                d = Vector.ConditionalSelect(Vector.GreaterThan(d, full), full, d);
-                d = Vector.ConditionalSelect(Vector.GreaterThan(d, half), d - full, d);
-                vAng += Vector.Abs(d) / full;
-
-                if (i >= Span && i <= N - Span)
-                {
-                    // The drawn line's own turnings stop one point earlier (it has one point fewer).
-                    float drawn = i < N - Span ? q.Curvature[i] : 0f;
-                    vCurv += Vector.Abs(new Vector<float>(drawn) - new Vector<float>(p.LoopCurvature, s0 + i)) / full;
-                }
+                vPos += PointDistance(q, p, i, s0);
+                vAng += HeadingDistance(q.Headings[i], Load(p.HeadStart[i], s0));
+            }
+            for (int i = Span; i <= N - Span; i++)
+            {
+                vPos += PointDistance(q, p, i, s0);
+                vAng += HeadingDistance(q.Headings[i], Load(p.LoopHeadings, s0 + i));
+                // The drawn line's own turnings stop one point earlier (it has one point fewer).
+                float drawn = i < N - Span ? q.Curvature[i] : 0f;
+                vCurv += Vector.Abs(new Vector<float>(drawn) - Load(p.LoopCurvature, s0 + i)) / new Vector<float>(360f);
+            }
+            for (int i = N - Span + 1; i < N; i++)
+            {
+                vPos += PointDistance(q, p, i, s0);
+                vAng += HeadingDistance(q.Headings[i], Load(p.HeadEnd[i - (N + 1 - Span)], s0));
             }
             vPos.CopyTo(position, s0);
             vCurv.CopyTo(curvature, s0);
@@ -180,5 +173,34 @@ internal sealed class PatternMatcher
             if (s == 0 || candidate > retained) retained = candidate;
         }
         return retained;
+    }
+
+    // The tables are sized so that every vector read lies inside them (see PreparedLine).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector<float> Load(float[] table, int index)
+    {
+        Debug.Assert(index >= 0 && index + Vector<float>.Count <= table.Length);
+        return Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(table), (nuint)index);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector<float> PointDistance(QueryLine q, PreparedLine p, int i, int s0)
+    {
+        var dx = new Vector<float>(q.X[i]) - Load(p.LoopX, s0 + i);
+        var dy = new Vector<float>(q.Y[i]) - Load(p.LoopY, s0 + i);
+        return Vector.SquareRoot(dx * dx + dy * dy) / new Vector<float>(1.4142135f);
+    }
+
+    /// <summary>|shortest turn from the drawn heading to the loop's| in turns, as DeltaAngle computes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector<float> HeadingDistance(float drawn, Vector<float> heading)
+    {
+        var full = new Vector<float>(360f);
+        var d = heading - new Vector<float>(drawn);
+        d -= Vector.Floor(d / full) * full;
+        d = Vector.ConditionalSelect(Vector.LessThan(d, Vector<float>.Zero), Vector<float>.Zero, d);
+        d = Vector.ConditionalSelect(Vector.GreaterThan(d, full), full, d);
+        d = Vector.ConditionalSelect(Vector.GreaterThan(d, new Vector<float>(180f)), d - full, d);
+        return Vector.Abs(d) / full;
     }
 }

@@ -9,13 +9,14 @@ namespace TraceRace.Tests.Shapes;
 /// </summary>
 public class RecognizerAgreementTests
 {
-    [Fact]
-    public void FastPathAgreesWithPlainRenderingOnRandomDrawings()
+    [Theory]
+    [InlineData("random patterns", 2500)]
+    [InlineData("the game's catalogue", 500)]
+    public void FastPathAgreesWithPlainRenderingOnRandomDrawings(string against, int drawings)
     {
-        var random = new Random(20261222);
-        var patterns = RandomDrawings.Patterns(random, 10);
-        patterns.AddRange(ShapesTestData.CataloguePatterns());
-        var cases = Enumerable.Range(0, 3000).Select(i => (drawing: RandomDrawings.Drawing(random, patterns),
+        var random = new Random(20261222 + drawings);
+        var patterns = against == "random patterns" ? RandomDrawings.Patterns(random, 12) : ShapesTestData.CataloguePatterns();
+        var cases = Enumerable.Range(0, drawings).Select(i => (drawing: RandomDrawings.Drawing(random, patterns),
             scale: random.Next(4) != 0, threads: 1 + random.Next(4))).ToList();
 
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();

@@ -258,12 +258,38 @@ public class RecognizerTests
         int mainThread = Environment.CurrentManagedThreadId;
         int calledOn = -1;
         recognizer.RecognizeAsync(drawing, r => { results.Add(r); calledOn = Environment.CurrentManagedThreadId; }, true);
-        Assert.True(host.RunUntil(() => results.Count > 0, 600));
+        // Headless frames take microseconds, so the wait for the worker is bounded in real time.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (results.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            host.Tick();
+            Thread.Sleep(1);
+        }
         host.Tick(5);
         var expected = recognizer.Recognize(drawing, true);
         var only = Assert.Single(results);
         Assert.Equal(mainThread, calledOn);
         Assert.Same(expected.gesture, only.gesture);
         Assert.Equal(expected.score.angleDistance, only.score.angleDistance);
+    }
+
+    [Fact]
+    public void RecognizeAsync_reports_the_time_in_seconds_with_its_milliseconds()
+    {
+        using var host = new HeadlessHost();
+        var recognizer = new SceneObject("Recognizer").AddComponent<Recognizer>();
+        // Enough fresh loops (each prepared on first use) that the recognition takes milliseconds.
+        recognizer.patterns = RandomDrawings.Patterns(new System.Random(3), 400);
+        foreach (var p in recognizer.patterns) p.gesture.lines.ForEach(l => l.closedLine = true);
+        RecognitionResult? result = null;
+        recognizer.RecognizeAsync(Hook, r => result = r, true);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (result == null && DateTime.UtcNow < deadline)
+        {
+            host.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(result);
+        Assert.InRange(result!.recognitionTime, 0.001f, 59f);
     }
 }
