@@ -1,5 +1,7 @@
 using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Shapes;
 
 namespace TraceRace.Scenes;
 
@@ -20,5 +22,10 @@ public static class ManagersScene
         userData.DefaultCurrency = StartingCoins;
 
         new SceneObject("SaveNoticeBanner").AddComponent<SaveNoticeBanner>();
+
+        // The pool holds one sign shape per shape of the catalogue, keyed by its id.
+        var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
+        pooler.ItemsToPool = SignShapeBuilder.PoolItems(SignShapeBuilder.Catalogue());
+        new SceneObject("PopupManager").AddComponent<PopupManager>();
     }
 }

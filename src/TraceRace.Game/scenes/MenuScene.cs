@@ -111,6 +111,11 @@ public static class MenuScene
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 900), new Vector2(0, 120), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
         UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
+
+        SettingsPopupTemplate.GearButton(canvas.transform);
+
+        // Popups open here; as the canvas's last child the layer draws over everything else on it.
+        UiKit.Layer("Popup", canvas.transform);
     }
 
     /// <summary>Bobs the ball gently up and down and spins it.</summary>

@@ -1,0 +1,80 @@
+using System.Numerics;
+using TraceRace.Economy;
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Scenes;
+
+namespace TraceRace.Tests.Framework;
+
+public class SettingsPopupTests
+{
+    static Vector2 Centre(SceneObject o) => ((RectTransform)o.transform).ScreenRect().center;
+
+    static void Tap(HeadlessHost host, SceneObject o) => host.Click(Centre(o));
+
+    [Fact]
+    public void The_title_screen_opens_the_settings_popup_whose_switches_keep_the_players_choice_and_it_closes()
+    {
+        var previousStore = PlayerPrefs.Store;
+        var hapticsWereOff = HapticManager.isDisabled;
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        try
+        {
+            using var host = new HeadlessHost();
+            GameScenes.Boot();
+            host.RunFor(1.2f);
+            var button = SceneObject.Find("UICanvas/SettingsButton");
+            var layer = SceneObject.Find("UICanvas/Popup");
+            Assert.NotNull(button);
+            Assert.NotNull(layer);
+            Assert.Equal(layer!.transform.parent!.childCount - 1, layer.transform.GetSiblingIndex());
+
+            Tap(host, button!);
+            var manager = PopupManager.Instance!;
+            var popup = Assert.IsType<PopupSettings>(Assert.Single(manager.activePopups));
+            Assert.Same(layer.transform, popup.transform.parent);
+            host.RunFor(0.25f);
+            Assert.Equal(Vector3.One, popup.popupContent!.transform.localScale);
+            Assert.Equal(0.6f, popup.background!.color.a, 4);
+
+            // A fresh player starts with both switches off.
+            Assert.False(popup.hapticSwitch!.isOn);
+            Assert.False(popup.soundSwitch!.isOn);
+            Tap(host, popup.hapticSwitch.sceneObject);
+            Tap(host, popup.soundSwitch.sceneObject);
+            host.RunFor(0.3f);
+            Assert.True(popup.hapticSwitch.isOn);
+            Assert.Equal("ON", popup.hapticSwitch.label!.text);
+            Assert.True(popup.hapticSwitch.knob!.transform.localPosition.X > 0);
+            Assert.True(UserDataManager.Instance!.IsHapticOn);
+            Assert.True(UserDataManager.Instance.IsSoundOn);
+            Assert.False(HapticManager.isDisabled);
+            Assert.Equal(1, PlayerPrefs.GetInt(UserDataManager.HapticKey));
+            Assert.Equal(1, PlayerPrefs.GetInt(UserDataManager.SoundKey));
+
+            // Taps on the dimmed screen do not reach the menu behind it.
+            host.Click(new Vector2(20, 20));
+            Assert.Single(manager.activePopups);
+
+            Tap(host, popup.closeButton!.sceneObject);
+            Assert.False(popup.IsAlive);
+            Assert.Empty(manager.activePopups);
+            Assert.Equal(0, layer.transform.childCount);
+
+            // A new copy shows what was chosen.
+            Tap(host, button);
+            var again = Assert.IsType<PopupSettings>(Assert.Single(manager.activePopups));
+            Assert.NotSame(popup, again);
+            Assert.True(again.hapticSwitch!.isOn);
+            host.RunFor(0.25f);
+            Tap(host, again.hapticSwitch.sceneObject);
+            Assert.False(UserDataManager.Instance.IsHapticOn);
+            Assert.True(HapticManager.isDisabled);
+        }
+        finally
+        {
+            PlayerPrefs.Store = previousStore;
+            HapticManager.isDisabled = hapticsWereOff;
+        }
+    }
+}
