@@ -21,8 +21,8 @@ public static class MenuScene
     {
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>().fieldOfView = 55f;
-        cam.transform.position = new Vector3(0, 4.2f, -10f);
-        cam.transform.LookAt(new Vector3(0, 3.6f, 8f));
+        cam.transform.position = new Vector3(0, 3.4f, -11.5f);
+        cam.transform.LookAt(new Vector3(0, 1.2f, 8f));
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>().intensity = 1.05f;
@@ -108,7 +108,7 @@ public static class MenuScene
 
         // The menu buttons stack top to bottom in a box above the bottom edge; each screen that joins the menu adds one.
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
-        buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 900), new Vector2(0, 120), new Vector2(0.5f, 0f));
+        buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 440), new Vector2(0, 90), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
         UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
 
