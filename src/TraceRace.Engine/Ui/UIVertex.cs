@@ -46,6 +46,14 @@ public sealed class VertexHelper
         AddTriangle(b + 2, b + 3, b);
     }
 
+    public void AddUIVertexQuad(UIVertex v0, UIVertex v1, UIVertex v2, UIVertex v3)
+    {
+        int b = vertices.Count;
+        vertices.Add(v0); vertices.Add(v1); vertices.Add(v2); vertices.Add(v3);
+        AddTriangle(b, b + 1, b + 2);
+        AddTriangle(b + 2, b + 3, b);
+    }
+
     public UIVertex GetVert(int i) => vertices[i];
     public IReadOnlyList<UIVertex> Vertices => vertices;
     public IReadOnlyList<int> Indices => indices;

@@ -107,7 +107,10 @@ public class UILineRenderer : Graphic
         Vector2 Place(Vector2 p) => new(offsetX + sizeX * p.X, offsetY + sizeY * p.Y);
 
         vh.Clear();
-        var quads = new List<UIVertex[]>(Points.Length * 2);
+        // The quads' arrays are kept from rebuild to rebuild: a growing stroke rebuilds every frame.
+        _rented = 0;
+        var quads = _quads;
+        quads.Clear();
         if (LineList)
         {
             for (int i = 1; i < Points.Length; i += 2)
@@ -185,7 +188,17 @@ public class UILineRenderer : Graphic
                 b[0].position = new Vector3(cornerB, 0);
             }
         }
-        vh.AddUIVertexQuad(new[] { a[2], a[3], b[0], b[1] });
+        vh.AddUIVertexQuad(a[2], a[3], b[0], b[1]);
+    }
+
+    readonly List<UIVertex[]> _quads = new();
+    readonly List<UIVertex[]> _quadPool = new();
+    int _rented;
+
+    UIVertex[] RentQuad()
+    {
+        if (_rented == _quadPool.Count) _quadPool.Add(new UIVertex[4]);
+        return _quadPool[_rented++];
     }
 
     /// <summary>A quad from <paramref name="start"/> to <paramref name="end"/>, <see cref="LineThickness"/> wide.</summary>
@@ -198,7 +211,7 @@ public class UILineRenderer : Graphic
             SegmentType.End => endUvs,
             _ => middleUvs,
         };
-        return SetVbo(new[] { start - offset, start + offset, end + offset, end - offset }, uvs);
+        return SetVbo(start - offset, start + offset, end + offset, end - offset, uvs);
     }
 
     /// <summary>A square cap of half the thickness before <paramref name="start"/> or after <paramref name="end"/>.</summary>
@@ -217,17 +230,14 @@ public class UILineRenderer : Graphic
         }
     }
 
-    UIVertex[] SetVbo(Vector2[] corners, Vector2[] uvs)
+    UIVertex[] SetVbo(Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3, Vector2[] uvs)
     {
-        var quad = new UIVertex[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var v = UIVertex.simpleVert;
-            v.color = color;
-            v.position = new Vector3(corners[i], 0);
-            v.uv0 = uvs[i];
-            quad[i] = v;
-        }
+        var quad = RentQuad();
+        var c = color;
+        quad[0] = new UIVertex { position = new Vector3(c0, 0), color = c, uv0 = uvs[0] };
+        quad[1] = new UIVertex { position = new Vector3(c1, 0), color = c, uv0 = uvs[1] };
+        quad[2] = new UIVertex { position = new Vector3(c2, 0), color = c, uv0 = uvs[2] };
+        quad[3] = new UIVertex { position = new Vector3(c3, 0), color = c, uv0 = uvs[3] };
         return quad;
     }
 
