@@ -52,6 +52,8 @@ public static class Launcher
     static int Play(HostOptions o, TextWriter stderr)
     {
         Application.LoadBuildSettings(ContentPath("build.json"));
+        // A faulty shape catalogue stops the launch here, with the line naming its fault.
+        Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
         var dataDir = DataFolder.FromOption(o.DataDir);
         var status = DataFolderLock.TryAcquire(dataDir, out var folderLock);
         if (status == DataFolderLockStatus.HeldByAnotherProcess)

@@ -25,7 +25,7 @@ public static class ManagersScene
 
         // The pool holds one sign shape per shape of the catalogue, keyed by its id.
         var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
-        pooler.ItemsToPool = SignShapeBuilder.PoolItems(SignShapeBuilder.Catalogue());
+        pooler.ItemsToPool = SignShapeBuilder.PoolItems(PatternCatalogue.Shipped());
         new SceneObject("PopupManager").AddComponent<PopupManager>();
     }
 }

@@ -22,7 +22,7 @@ public static class PracticeScene
     {
         var canvas = UiKit.Canvas("UICanvas");
         var controller = canvas.AddComponent<PracticeController>();
-        controller.patterns = LoadCatalogue(PatternCatalogue.DefaultPath);
+        controller.patterns = PatternCatalogue.Shipped();
 
         var sky = SceneObject.CreateUi("Background", canvas.transform).AddComponent<PracticeBackdrop>().Fill();
         sky.top = Color.Lerp(Palette.Overlay, Color.white, 0.3f);
@@ -36,21 +36,6 @@ public static class PracticeScene
         controller.feedback.outlineWidth = 5f;
 
         BuildPanel(canvas.transform, controller);
-    }
-
-    /// <summary>The shapes to practise; a catalogue that cannot be used is logged and gives none.</summary>
-    internal static List<GesturePattern> LoadCatalogue(string path)
-    {
-        try
-        {
-            return PatternCatalogue.Load(path);
-        }
-        catch (ContentException e)
-        {
-            // The screen still opens (and says so), and the way back still works.
-            Debug.LogError(e.Message);
-            return new List<GesturePattern>();
-        }
     }
 
     static void BuildTopBar(Transform canvas, PracticeController controller)

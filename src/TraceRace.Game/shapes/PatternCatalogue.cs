@@ -15,6 +15,29 @@ public static class PatternCatalogue
     /// <summary>The game's own catalogue, shipped in content/ beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "patterns.json");
 
+    static List<GesturePattern>? _shipped;
+
+    /// <summary>
+    /// The shipped catalogue, read once per launch (patterns never change while the game runs; treat
+    /// the list as read-only). A faulty file is logged with the line that names its fault and gives
+    /// no shapes, so the game still starts; the launcher checks the file before that can happen.
+    /// </summary>
+    public static List<GesturePattern> Shipped() => _shipped ??= LoadOrEmpty(DefaultPath);
+
+    /// <summary>The patterns of a catalogue, or none (with the fault logged) when it cannot be used.</summary>
+    public static List<GesturePattern> LoadOrEmpty(string path)
+    {
+        try
+        {
+            return Load(path);
+        }
+        catch (ContentException e)
+        {
+            Debug.LogError(e.Message);
+            return new List<GesturePattern>();
+        }
+    }
+
     public static List<GesturePattern> Load(string path)
     {
         return Parse(ContentJson.ReadFile(path), path);

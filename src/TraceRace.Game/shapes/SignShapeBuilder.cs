@@ -26,7 +26,6 @@ public static class SignShapeBuilder
     /// <summary>The front face of the board; strokes sit just in front of it.</summary>
     public const float StrokeZ = -(BoardDepth * 0.5f + 0.006f);
 
-    static List<GesturePattern>? _catalogue;
 
     /// <summary>One pool item per distinct pattern id, in catalogue order; the first pattern of an id gives its look.</summary>
     public static List<ObjectPoolItem> PoolItems(IEnumerable<GesturePattern> patterns, int amount = 1, bool shouldExpand = true)
@@ -39,25 +38,6 @@ public static class SignShapeBuilder
             items.Add(ObjectPoolItem.Of<PoolableShape>(ShapeTemplate(p), amount, p.id, shouldExpand));
         }
         return items;
-    }
-
-    /// <summary>
-    /// The shipped catalogue, read once per launch. A faulty file is logged with the line that
-    /// names its fault and gives no shapes, so the rest of the game still starts.
-    /// </summary>
-    public static List<GesturePattern> Catalogue()
-    {
-        if (_catalogue != null) return _catalogue;
-        try
-        {
-            _catalogue = PatternCatalogue.Load(PatternCatalogue.DefaultPath);
-        }
-        catch (ContentException e)
-        {
-            Debug.LogError(e.Message);
-            _catalogue = new List<GesturePattern>();
-        }
-        return _catalogue;
     }
 
     /// <summary>A template of the sign shape for <paramref name="pattern"/>.</summary>

@@ -87,7 +87,7 @@ public class SignTests
         Assert.Equal(new[] { "x", "check" }, items.Select(i => i.Key));
         Assert.All(items, i => Assert.Equal(typeof(PoolableShape).FullName, i.TypeName));
 
-        var shipped = SignShapeBuilder.Catalogue();
+        var shipped = PatternCatalogue.Shipped();
         var ids = shipped.Select(p => p.id).Distinct().ToList();
         Assert.NotEmpty(ids);
         Assert.Equal(ids, SignShapeBuilder.PoolItems(shipped).Select(i => i.Key));
@@ -101,7 +101,7 @@ public class SignTests
         GameScenes.Boot();
         host.Tick(3);
         var pooler = ObjectPooler.Instance!;
-        var ids = SignShapeBuilder.Catalogue().Select(p => p.id).Distinct().ToList();
+        var ids = PatternCatalogue.Shipped().Select(p => p.id).Distinct().ToList();
         Assert.Equal(ids.Count, pooler.GetList(typeof(PoolableShape).FullName!)!.Count);
 
         var sign = SignShapeBuilder.BuildSign();

@@ -122,7 +122,7 @@ public class PracticeTests
         File.WriteAllText(path, "[{\"id\": \"circle\", \"lines\": []}]");
         try
         {
-            Assert.Empty(PracticeScene.LoadCatalogue(path));
+            Assert.Empty(PatternCatalogue.LoadOrEmpty(path));
             var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
             Assert.StartsWith(path, error.Message);
             Assert.DoesNotContain('\n', error.Message);
