@@ -223,17 +223,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     static StoreEntry[] Sorted(Dictionary<string, StoreEntry> entries) =>
         entries.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Type == StoreValueType.Int ? e.IntValue : defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) => StoreEntry.ReadInt(_entries, key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && e.Type == StoreValueType.Text ? e.TextValue! : defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") => StoreEntry.ReadText(_entries, key, defaultValue);
 
     public bool HasKey(string key)
     {

@@ -14,4 +14,18 @@ public readonly record struct StoreEntry(string Key, StoreValueType Type, int In
 
     /// <summary>"int" or "text", the names the save tools print.</summary>
     public string TypeName => Type == StoreValueType.Int ? "int" : "text";
+
+    // The typed-read rule of every store: a key stored as the other type reads as the default.
+
+    internal static int ReadInt(Dictionary<string, StoreEntry> entries, string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var e) && e.Type == StoreValueType.Int ? e.IntValue : defaultValue;
+    }
+
+    internal static string ReadText(Dictionary<string, StoreEntry> entries, string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var e) && e.Type == StoreValueType.Text ? e.TextValue! : defaultValue;
+    }
 }

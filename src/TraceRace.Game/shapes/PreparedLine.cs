@@ -8,7 +8,7 @@ namespace TraceRace.Shapes;
 /// one of its points, laid out so that consecutive start points sit side by side in memory and a
 /// vector of start points can be compared with the drawing at once.
 /// </summary>
-internal sealed class PreparedLine
+internal sealed class PreparedLine : QueryLine
 {
     const int N = Recognizer.Detail + 1;
     const int Span = Recognizer.Span;
@@ -16,14 +16,7 @@ internal sealed class PreparedLine
     /// <summary>Start points compared per pass, rounded up to whole vectors.</summary>
     internal static readonly int StartSlots = (N + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
 
-    public readonly List<Vector2> Points;
     public readonly bool Closed;
-
-    // Open line: the coordinates with their headings and turnings.
-    public readonly float[] X;
-    public readonly float[] Y;
-    public readonly float[] Headings;
-    public readonly float[] Curvature;
 
     // Loop of N points started at s: its point j is Points[(s + j) % N] for j = 0 … N (N + 1 points).
     // Tables indexed [s + i] hold the value at point i of the loop started at s, repeated past N so
@@ -35,19 +28,10 @@ internal sealed class PreparedLine
     public readonly float[][] HeadStart = Array.Empty<float[]>();  // chord 0 … i + 10, for i < 10
     public readonly float[][] HeadEnd = Array.Empty<float[]>();    // chord i − 10 … N, for i > N − 10
 
-    public PreparedLine(List<Vector2> points, bool closed)
+    /// <summary>The open line's coordinates, headings and turnings come from the drawn line's tables.</summary>
+    public PreparedLine(List<Vector2> points, bool closed) : base(points)
     {
-        Points = points;
         Closed = closed;
-        X = new float[points.Count];
-        Y = new float[points.Count];
-        for (int i = 0; i < points.Count; i++)
-        {
-            X[i] = points[i].X;
-            Y[i] = points[i].Y;
-        }
-        Headings = Recognizer.CalcAngles(points).ToArray();
-        Curvature = Recognizer.CalcCurvature(points).ToArray();
         if (!closed || points.Count != N) return;
 
         int length = StartSlots + N;
@@ -89,8 +73,6 @@ internal sealed class PreparedLine
                 HeadEnd[e][s] = Recognizer.Heading360(points[s % N] - points[(s + i - Span) % N]);
         }
     }
-
-    public int Count => Points.Count;
 
     /// <summary>The loop tables exist: a closed line resampled to the usual number of points.</summary>
     public bool HasLoopTables => LoopX.Length > 0;

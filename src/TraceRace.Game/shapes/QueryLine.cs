@@ -6,7 +6,7 @@ namespace TraceRace.Shapes;
 /// A normalised drawn line with its headings and turnings worked out once, so every pattern,
 /// direction and loop start it is compared with reuses them.
 /// </summary>
-internal sealed class QueryLine
+internal class QueryLine
 {
     public readonly List<Vector2> Points;
     public readonly float[] X;
