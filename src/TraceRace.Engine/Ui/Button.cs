@@ -60,7 +60,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         // Spring toward the target in real time, so buttons feel the same while the game is paused.
         float target = _pressed ? 1f : 0f;
         _pressAmount = Mathf.MoveTowards(_pressAmount, target, Time.unscaledDeltaTime * 12f);
-        transform.localScale = _restScale * Mathf.LerpUnclamped(1f, pressedScale, EaseOutBack(_pressAmount));
+        transform.localScale = _restScale * Mathf.LerpUnclamped(1f, pressedScale, Easing.Evaluate(EaseType.BackOut, _pressAmount));
     }
 
     protected override void OnDisable()
@@ -70,11 +70,6 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         _pressAmount = 0f;
     }
 
-    static float EaseOutBack(float t)
-    {
-        const float c1 = 1.70158f, c3 = c1 + 1f;
-        return 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
-    }
 
     void ApplyTint()
     {

@@ -204,7 +204,7 @@ public sealed class PracticeController : Behaviour
     {
         for (float t = 0; t < duration; t += Time.deltaTime)
         {
-            target.localScale = Vector3.One * Mathf.LerpUnclamped(from, 1f, EaseOutBack(t / duration));
+            target.localScale = Vector3.One * Mathf.LerpUnclamped(from, 1f, Easing.Evaluate(EaseType.BackOut, t / duration));
             yield return null;
         }
         target.localScale = Vector3.One;
@@ -247,10 +247,4 @@ public sealed class PracticeController : Behaviour
         badge.sceneObject.SetActive(false);
     }
 
-    static float EaseOutBack(float t)
-    {
-        const float c1 = 1.70158f, c3 = c1 + 1f;
-        t = Mathf.Clamp01(t);
-        return 1f + c3 * MathF.Pow(t - 1f, 3) + c1 * MathF.Pow(t - 1f, 2);
-    }
 }
