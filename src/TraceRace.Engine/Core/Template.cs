@@ -22,30 +22,24 @@ public sealed class Template
         isUi = ui;
     }
 
-    public SceneObject Instantiate(Transform? parent = null)
-    {
-        World.BeginBatch();
-        try
-        {
-            var root = new SceneObject(name, parent, isUi);
-            _build(root);
-            return root;
-        }
-        finally
-        {
-            World.EndBatch();
-        }
-    }
+    public SceneObject Instantiate(Transform? parent = null) => Build(parent, null);
 
-    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        World.BeginBatch();
-        try
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Build(parent, root =>
         {
-            var root = new SceneObject(name, parent, isUi);
-            _build(root);
             root.transform.position = position;
             root.transform.rotation = rotation;
+        });
+
+    // The tree is placed before the batch ends, so creation steps already see where it stands.
+    SceneObject Build(Transform? parent, Action<SceneObject>? place)
+    {
+        World.BeginBatch();
+        try
+        {
+            var root = new SceneObject(name, parent, isUi);
+            _build(root);
+            place?.Invoke(root);
             return root;
         }
         finally
