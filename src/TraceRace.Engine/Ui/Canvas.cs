@@ -20,6 +20,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order draw over (and take the pointer before) lower ones.</summary>
     public int sortingOrder { get; set; }
 
+    static readonly List<(Canvas c, int i)> Found = new();
+
     public float scaleFactor { get; private set; } = 1f;
     public Vector2 canvasSize { get; private set; } = new(1080, 1920);
 
@@ -53,15 +55,22 @@ public sealed class Canvas : Behaviour
     public static void CollectGraphics(List<Graphic> into)
     {
         into.Clear();
-        var canvases = FindObjectsOfType<Canvas>();
+        // Canvases sit on root objects only, so the roots are all there is to look at.
+        Found.Clear();
+        foreach (var scene in World.SearchOrder())
+            foreach (var root in scene.rootObjects)
+            {
+                var c = root.GetComponent<Canvas>();
+                if (c != null && c.isActiveAndEnabled) Found.Add((c, Found.Count));
+            }
         // Stable by load order within one sorting order.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i);
-        foreach (var (c, _) in ordered)
+        Found.Sort(static (a, b) => a.c.sortingOrder != b.c.sortingOrder ? a.c.sortingOrder.CompareTo(b.c.sortingOrder) : a.i.CompareTo(b.i));
+        foreach (var (c, _) in Found)
         {
-            if (!c.isActiveAndEnabled) continue;
             c.Sync();
             Walk(c.transform, into);
         }
+        Found.Clear();
 
         static void Walk(Transform t, List<Graphic> list)
         {
