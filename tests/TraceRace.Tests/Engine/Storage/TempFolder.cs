@@ -1,6 +1,10 @@
 namespace TraceRace.Tests.Engine.Storage;
 
-/// <summary>A fresh folder under the system's temporary folder, removed with everything in it.</summary>
+/// <summary>
+/// A fresh folder under the system's temporary folder, removed with everything in it. A save opened
+/// there goes with it, and so does any notice about that save, so the next test's title screen
+/// is not covered by it.
+/// </summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()
@@ -17,6 +21,7 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        TraceRace.Engine.SaveStore.ForgetNotice();
         try
         {
             Directory.Delete(Path, recursive: true);
