@@ -25,6 +25,7 @@ public sealed class SaveCrashTests : IDisposable
         var seed = Environment.TickCount;
         var random = new System.Random(seed);
         var reported = 0;
+        var lastText = 0;
         Debug.ConsoleEnabled = false;
         try
         {
@@ -61,11 +62,15 @@ public sealed class SaveCrashTests : IDisposable
                         var counter = store.GetInt("Counter");
                         Assert.True(counter >= reported, $"{context}: reported {reported} but the save holds {counter}");
                         Assert.True(counter <= reported + 1, $"{context}: the save holds {counter}, beyond the {reported + 1} that can have been written");
-                        // The text is written after the int, so a kill between them leaves it one behind.
+                        // The text is written after the int and reported with it, so it holds every reported
+                        // write and never goes back; a kill between the two writes leaves it behind the int,
+                        // by more than one when the previous kill had left it behind as well.
                         if (counter > 0)
                         {
                             var text = int.Parse(store.GetString("CounterText", "0"), CultureInfo.InvariantCulture);
-                            Assert.True(text == counter || text == counter - 1, $"{context}: CounterText {text} with Counter {counter}");
+                            Assert.True(text >= child.LastWritten && text >= lastText && text <= counter,
+                                $"{context}: CounterText {text} with Counter {counter}, {child.LastWritten} written, {lastText} before");
+                            lastText = text;
                         }
                         reported = counter;
                     }
@@ -87,6 +92,7 @@ public sealed class SaveCrashTests : IDisposable
         readonly Thread _reader;
         readonly object _gate = new();
         int _lastReported;
+        int _lastWritten;
         int _writes;
         bool _ended;
 
@@ -112,6 +118,12 @@ public sealed class SaveCrashTests : IDisposable
             get { lock (_gate) return _lastReported; }
         }
 
+        /// <summary>The last N of a "wrote N": both its int and its text are in the save.</summary>
+        public int LastWritten
+        {
+            get { lock (_gate) return _lastWritten; }
+        }
+
         void Read()
         {
             while (_process.StandardOutput.ReadLine() is { } line)
@@ -122,7 +134,11 @@ public sealed class SaveCrashTests : IDisposable
                 {
                     // "ready N": N is already in the save; "wrote N": both writes of N have returned.
                     _lastReported = n;
-                    if (parts[0] == "wrote") _writes++;
+                    if (parts[0] == "wrote")
+                    {
+                        _writes++;
+                        _lastWritten = n;
+                    }
                     Monitor.PulseAll(_gate);
                 }
             }
