@@ -11,26 +11,37 @@ namespace TraceRace.Tests.Desktop.Window;
 /// <summary>The GPU caches, in a hidden window (they need an OpenGL context).</summary>
 public sealed class GpuCacheTests : IDisposable
 {
-    readonly bool _open;
+    bool _open;
 
     public GpuCacheTests()
     {
         GameLoop.Reset();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "cache test");
-        _open = Raylib.IsWindowReady();
+        GlThread.Run(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Under a virtual display a window now and then fails to open right after the last one
+            // closed; the caches are what is tested here, so give the display a moment and try again.
+            for (int attempt = 0; attempt < 3 && !_open; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(250);
+                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(64, 64, "cache test");
+                _open = Raylib.IsWindowReady();
+            }
+        });
     }
 
     public void Dispose()
     {
-        if (_open) Raylib.CloseWindow();
+        if (_open) GlThread.Run(Raylib.CloseWindow);
         GameLoop.Reset();
     }
 
     [DisplayFact]
-    public void A_mesh_is_uploaded_once_refreshed_when_changed_and_released_when_destroyed_or_unused()
+    public void A_mesh_is_uploaded_once_refreshed_when_changed_and_released_when_destroyed_or_unused() => GlThread.Run(A_mesh_is_uploaded_once_refreshed_when_changed_and_released_when_destroyed_or_unusedOnWindowThread);
+
+    void A_mesh_is_uploaded_once_refreshed_when_changed_and_released_when_destroyed_or_unusedOnWindowThread()
     {
         Assert.True(_open);
         using var cache = new GpuMeshCache();
@@ -70,7 +81,9 @@ public sealed class GpuCacheTests : IDisposable
     }
 
     [DisplayFact]
-    public void Pixel_textures_upload_and_refresh_and_a_missing_file_logs_once_and_draws_white()
+    public void Pixel_textures_upload_and_refresh_and_a_missing_file_logs_once_and_draws_white() => GlThread.Run(Pixel_textures_upload_and_refresh_and_a_missing_file_logs_once_and_draws_whiteOnWindowThread);
+
+    void Pixel_textures_upload_and_refresh_and_a_missing_file_logs_once_and_draws_whiteOnWindowThread()
     {
         Assert.True(_open);
         using var cache = new GpuTextureCache(Path.Combine(Path.GetTempPath(), "no-such-content-" + Guid.NewGuid().ToString("N")));

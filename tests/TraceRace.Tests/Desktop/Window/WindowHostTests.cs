@@ -64,7 +64,9 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_world_and_the_interface_come_out_the_right_way_round()
+    public void The_world_and_the_interface_come_out_the_right_way_round() => GlThread.Run(The_world_and_the_interface_come_out_the_right_way_roundOnWindowThread);
+
+    void The_world_and_the_interface_come_out_the_right_way_roundOnWindowThread()
     {
         var shot = Path.Combine(_dir, "orientation.png");
         RenderSettings.skyTop = new Color(0.2f, 0.4f, 0.8f);
@@ -116,7 +118,9 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
-    public void Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_step()
+    public void Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_step() => GlThread.Run(Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_stepOnWindowThread);
+
+    void Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_stepOnWindowThread()
     {
         QuitAfterFrames.quitStepRan = false;
         var previousFolder = Environment.CurrentDirectory;
