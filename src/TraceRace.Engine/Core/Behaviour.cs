@@ -50,6 +50,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>A collider entered this object's trigger collider (once per entry, in the physics phase of the frame).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>A collider that had entered this object's trigger collider left it, or was disabled or destroyed inside it.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
     internal void CallAwake() => Guard(Awake);
     internal void CallOnEnable() => Guard(OnEnable);
     internal void CallStart() => Guard(Start);

@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace TraceRace.Engine;
+
+/// <summary>
+/// An authored list of <see cref="TriggerAction"/>s on a scene object, run in order for an
+/// optional target (the invoker) by <see cref="Execute"/>. See <see cref="TriggerAction"/> for how
+/// each action's outcome moves the list on. The list's tasks are hosted on this component.
+/// </summary>
+public sealed class ActionList : Behaviour
+{
+    public readonly List<TriggerAction> actions = new();
+
+    int _running;
+
+    /// <summary>True while a run of the list is in progress.</summary>
+    public bool isExecuting => _running > 0;
+
+    /// <summary>Starts running the list for the target; the actions up to the first that must be waited for run at once.</summary>
+    public void Execute(SceneObject? target = null)
+    {
+        if (!sceneObject.activeInHierarchy)
+        {
+            Debug.LogWarning($"Actions on '{name}' cannot run: the object is inactive");
+            return;
+        }
+        StartCoroutine(Run(target));
+    }
+
+    /// <summary>The list as a resumable routine, for callers that wait for the whole list.</summary>
+    public IEnumerator Run(SceneObject? target)
+    {
+        _running++;
+        try
+        {
+            int i = 0;
+            while (i >= 0 && i < actions.Count)
+            {
+                var action = actions[i];
+                if (action.InstantExecute(target, this, i)) { i++; continue; }
+                var routine = new LastValue(action.Execute(target, this, i));
+                yield return routine;
+                if (routine.last is int offset) i += 1 + offset;
+                else break;
+            }
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    /// <summary>Runs a routine, passing on its waits, and keeps the last value it produced.</summary>
+    sealed class LastValue(IEnumerator inner) : IEnumerator
+    {
+        public object? last;
+        object? _current;
+
+        public object? Current => _current;
+
+        public bool MoveNext()
+        {
+            while (inner.MoveNext())
+            {
+                last = inner.Current;
+                // A bare int is the routine's verdict, not a wait: look at what comes next.
+                if (inner.Current is int) continue;
+                _current = inner.Current;
+                return true;
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+}

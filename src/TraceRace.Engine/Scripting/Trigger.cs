@@ -1,0 +1,20 @@
+namespace TraceRace.Engine;
+
+/// <summary>
+/// Runs its <see cref="actions"/> list when executed from code, and, when <see cref="onCharacterEnter"/>
+/// is set, when a character's controller enters the trigger collider on the same object (the
+/// character's object is then the target).
+/// </summary>
+public sealed class Trigger : Behaviour
+{
+    public ActionList? actions;
+
+    /// <summary>Whether a character entering this object's trigger collider executes the trigger.</summary>
+    public bool onCharacterEnter;
+
+    /// <summary>Runs the action list for the target (none: no target).</summary>
+    public void Execute(SceneObject? target = null)
+    {
+        if (Alive(actions)) actions!.Execute(target);
+    }
+}
