@@ -402,5 +402,7 @@ internal static class World
         Application.Reset();
         Input.Reset();
         SceneManager.Reset();
+        EventDispatcher.Reset();
+        PlayerCharacter.Current = null;
     }
 }
