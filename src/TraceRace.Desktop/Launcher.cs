@@ -63,36 +63,40 @@ public static class Launcher
         }
         using (folderLock)
         {
-            Application.persistentDataPath = dataDir;
             if (status == DataFolderLockStatus.Acquired) Debug.OpenLogFile(Path.Combine(dataDir, "tracerace.log"));
-            var (store, _) = SaveStore.Open(dataDir);
-            PlayerPrefs.Store = store;
+            IKeyValueStore? store = null;
             try
             {
-                return Run(o);
+                return Run(o, () =>
+                {
+                    // The engine's fresh start forgets any save and notice, so this launch's save opens after it.
+                    Application.persistentDataPath = dataDir;
+                    (store, _) = SaveStore.Open(dataDir);
+                    PlayerPrefs.Store = store;
+                    GameScenes.Boot();
+                });
             }
             finally
             {
-                (store as IDisposable)?.Dispose();
+                store?.Dispose();
                 PlayerPrefs.Store = new MemoryKeyValueStore();
                 Debug.CloseLogFile();
             }
         }
     }
 
-    static int Run(HostOptions o)
+    static int Run(HostOptions o, Action boot)
     {
-        if (o.Headless) return RunHeadless(o);
-        return Window.WindowHost.Run(o, Boot);
+        if (o.Headless) return RunHeadless(o, boot);
+        return Window.WindowHost.Run(o, boot);
     }
 
-    static void Boot() => GameScenes.Boot();
-
-    static int RunHeadless(HostOptions o)
+    static int RunHeadless(HostOptions o, Action boot)
     {
-        using var host = new HeadlessHost(o.Seed ?? 1);
+        // A headless game logs its faults and plays on, as the window does; only tests stop at one.
+        using var host = new HeadlessHost(o.Seed ?? 1, failOnErrors: false);
         Debug.Log($"Headless run, seed {o.Seed ?? 1}");
-        Boot();
+        boot();
         int frame = 0;
         while (!Application.quitRequested && (o.Frames == null || frame < o.Frames))
         {

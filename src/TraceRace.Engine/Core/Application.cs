@@ -130,6 +130,8 @@ public static class Application
         isQuitting = false;
         quitRequested = false;
         targetFrameRate = -1;
+        persistentDataPath = "";
+        ReachabilityProbe = null;
     }
 }
 

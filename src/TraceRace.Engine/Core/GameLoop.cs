@@ -6,7 +6,10 @@ public static class GameLoop
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public static void Tick(float realDelta) => World.Tick(realDelta);
 
-    /// <summary>Forgets every scene, object, task and setting: a fresh start for a new host or test.</summary>
+    /// <summary>
+    /// Forgets every scene, object, task and setting, and runs every action of
+    /// <see cref="ResetRegistry"/>: a fresh launch for a new host or test.
+    /// </summary>
     public static void Reset() => World.Reset();
 
     /// <summary>Runs the application-quit step of every behaviour, then destroys everything.</summary>

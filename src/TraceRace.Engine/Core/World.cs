@@ -404,5 +404,10 @@ internal static class World
         SceneManager.Reset();
         EventDispatcher.Reset();
         PlayerCharacter.Current = null;
+        RenderSettings.Reset();
+        // A fresh launch has no save open yet (the host opens one after this) and nothing to tell.
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        SaveStore.ForgetNotice();
+        ResetRegistry.RunAll();
     }
 }

@@ -22,13 +22,13 @@ public static class SaveStore
     /// </summary>
     public static string? PlayerNotice { get; private set; }
 
+    /// <summary>Forgets the notice once the save it speaks of is gone (a fresh start, or a test's temporary folder).</summary>
+    internal static void ForgetNotice() => PlayerNotice = null;
+
     /// <summary>
     /// Opens (or starts) the save in <paramref name="dataDir"/>. Never throws for the state of the
     /// folder or file; the notice returned is also kept in <see cref="PlayerNotice"/>.
     /// </summary>
-    /// <summary>Forgets the notice once the save it speaks of is gone (tests that open saves in temporary folders).</summary>
-    internal static void ForgetNotice() => PlayerNotice = null;
-
     public static (IKeyValueStore Store, string? PlayerNotice) Open(string dataDir)
     {
         PlayerNotice = null;

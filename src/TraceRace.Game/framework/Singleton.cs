@@ -12,6 +12,9 @@ public abstract class Singleton<T> : OrvBehaviour where T : Singleton<T>
     protected static T? m_Instance;
     protected static bool _isInitialized;
 
+    // Each manager class forgets its instance when the engine starts afresh.
+    static Singleton() => ResetRegistry.Register($"Singleton<{typeof(T).FullName}>", ResetClassState);
+
     public static T? Instance
     {
         get

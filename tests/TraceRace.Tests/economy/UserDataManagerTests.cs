@@ -32,11 +32,13 @@ public sealed class UserDataManagerTests : IDisposable
     }
 
     /// <summary>A launch of the game: a fresh engine and the manager's scene object, as authored.</summary>
-    UserDataManager Launch(double defaultCurrency = 0)
+    UserDataManager Launch(double defaultCurrency = 0, IKeyValueStore? save = null)
     {
         _host?.Dispose();
         Singleton<OrvUserDataManager>.ResetClassState();
         _host = new HeadlessHost();
+        // A fresh start begins without a save; this launch opens the test's.
+        PlayerPrefs.Store = save ?? _store;
         _events.Clear();
         UserDataManager? manager = null;
         new Template("UserData", root =>
@@ -96,8 +98,7 @@ public sealed class UserDataManagerTests : IDisposable
         var (save, _) = SaveStore.Open(dir.Path);
         using (save)
         {
-            PlayerPrefs.Store = save;
-            var first = Launch(defaultCurrency: 100);
+            var first = Launch(defaultCurrency: 100, save);
             Assert.Equal(100, first.Currency);
             first.Currency -= 30;
             first.SelectedBall = 4;
@@ -106,8 +107,7 @@ public sealed class UserDataManagerTests : IDisposable
         var (reopened, _) = SaveStore.Open(dir.Path);
         using (reopened)
         {
-            PlayerPrefs.Store = reopened;
-            var second = Launch(defaultCurrency: 100);
+            var second = Launch(defaultCurrency: 100, reopened);
             Assert.False(second.IsNewUser);
             Assert.Equal(70, second.Currency);
             Assert.Equal(4, second.SelectedBall);
@@ -149,6 +149,7 @@ public sealed class UserDataManagerTests : IDisposable
         using var log = Debug.Capture();
 
         var manager = Launch(defaultCurrency: 30);
+        _host!.ExpectError("is not a number; it is kept under");
 
         Assert.Equal(30, manager.Currency);
         Assert.Equal("30", _store.GetString("CurrencyKey"));
@@ -164,6 +165,7 @@ public sealed class UserDataManagerTests : IDisposable
         _store.SetString("CurrencyKey", "second");
         using var log = Debug.Capture();
         Launch();
+        _host!.ExpectError("is not a number; it is kept under");
         Assert.Equal("first", _store.GetString(OrvUserDataManager.UnreadableCurrencyKey));
         Assert.Contains("\"second\"", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
     }

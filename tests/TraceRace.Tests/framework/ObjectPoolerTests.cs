@@ -69,6 +69,7 @@ public class ObjectPoolerTests
     public void When_every_copy_is_in_use_only_an_expanding_item_makes_another(bool expand)
     {
         using var host = new HeadlessHost();
+        if (!expand) host.ExpectError($"Component: {Counting} does not exist in PooledObject.");
         using var log = Debug.Capture();
         var pooler = Pool(Item(2, "star", expand));
         host.Tick();
@@ -142,6 +143,7 @@ public class ObjectPoolerTests
     public void Switching_a_copy_off_directly_is_logged_and_still_frees_it()
     {
         using var host = new HeadlessHost();
+        host.ExpectError("DONT CALL SETACTIVE ON POOLABLE OBJECTS!!!");
         using var log = Debug.Capture();
         var pooler = Pool(Item(1, "star", false));
         host.Tick();

@@ -241,6 +241,7 @@ public class DrawDetectorTests
     public void A_recognizer_that_throws_on_its_worker_is_logged_and_reported_as_nothing_recognised()
     {
         using var host = new HeadlessHost();
+        host.ExpectError("Recognition failed: ");
         using var log = Debug.Capture();
         var detector = Panel();
         detector.recognizer!.patterns = null!; // a broken scene: no pattern list

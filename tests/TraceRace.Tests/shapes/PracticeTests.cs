@@ -117,6 +117,7 @@ public class PracticeTests
     public void A_broken_catalogue_is_one_logged_line_naming_the_file_and_leaves_nothing_to_practise()
     {
         using var host = new HeadlessHost();
+        host.ExpectError("\"circle\": no lines");
         using var log = Debug.Capture();
         var path = Path.Combine(Path.GetTempPath(), $"patterns-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, "[{\"id\": \"circle\", \"lines\": []}]");

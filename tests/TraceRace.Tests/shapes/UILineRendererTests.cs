@@ -221,6 +221,7 @@ public class UILineRendererTests
     public void A_cap_of_a_middle_segment_is_refused_with_the_error_line()
     {
         using var host = new HeadlessHost();
+        host.ExpectError("Bad SegmentType passed in to CreateLineCap");
         using var log = Debug.Capture();
         var r = Make<CapProbe>(null);
         Assert.Null(r.Cap(UILineRenderer.SegmentType.Middle));

@@ -69,13 +69,13 @@ public sealed class WindowHostTests : IDisposable
     void The_world_and_the_interface_come_out_the_right_way_roundOnWindowThread()
     {
         var shot = Path.Combine(_dir, "orientation.png");
-        RenderSettings.skyTop = new Color(0.2f, 0.4f, 0.8f);
-        RenderSettings.skyBottom = new Color(0.9f, 0.9f, 0.9f);
-        RenderSettings.fog = false;
-        try
         {
             int code = WindowHost.Run(new HostOptions { Frames = 3, ScreenshotPath = shot }, () =>
             {
+                // The look belongs to the scene: a fresh start (and the next test) begins with the default one.
+                RenderSettings.skyTop = new Color(0.2f, 0.4f, 0.8f);
+                RenderSettings.skyBottom = new Color(0.9f, 0.9f, 0.9f);
+                RenderSettings.fog = false;
                 // A camera at the origin looking along +Z, with a cube to its right, one above and one to its left.
                 new SceneObject("Camera").AddComponent<Camera>();
                 UnlitCube(Color.red, new Vector3(1.5f, 0, 6));
@@ -88,12 +88,6 @@ public sealed class WindowHostTests : IDisposable
                 card.AddComponent<Image>().color = Color.black;
             });
             Assert.Equal(0, code);
-        }
-        finally
-        {
-            RenderSettings.skyTop = Color.FromHex("#7EC8F5");
-            RenderSettings.skyBottom = Color.FromHex("#F4FAFF");
-            RenderSettings.fog = true;
         }
 
         var images = new List<Raylib_cs.Image>();

@@ -73,6 +73,7 @@ public class SceneTests
     public void An_unknown_scene_is_reported_and_nothing_loads()
     {
         using var host = Start();
+        host.ExpectError("Scene 'Nope' couldn't be loaded");
         using var log = Debug.Capture();
         SceneManager.LoadSceneNow("A");
         var op = SceneManager.LoadSceneAsync("Nope", LoadSceneMode.Additive);
