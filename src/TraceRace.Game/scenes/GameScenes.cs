@@ -5,7 +5,10 @@ namespace TraceRace.Scenes;
 /// <summary>Every scene of the game, registered with the engine at start-up.</summary>
 public static class GameScenes
 {
-    /// <summary>Loaded next to the boot scene at start and kept for the whole launch.</summary>
+    /// <summary>
+    /// Loaded next to the boot scene once, at start. A later single load unloads these scenes like any
+    /// other; what must last the launch is the objects in them marked persistent (see <see cref="ManagersScene"/>).
+    /// </summary>
     public static readonly string[] PermanentScenes = { ManagersScene.Name };
 
     public static void RegisterAll()

@@ -6,8 +6,12 @@ using TraceRace.Shapes;
 namespace TraceRace.Scenes;
 
 /// <summary>
-/// The permanent scene that holds the one-instance managers. Each manager registers itself when
-/// created and lives on across scene replacement; a copy made by loading this scene again gives way.
+/// The permanent scene that holds the one-instance managers, loaded once at start-up and never
+/// again: every manager here must outlive the scene changes that follow (the title screen and
+/// practice replace each other with single loads, which unload this scene). The managers on the
+/// singleton base make themselves persistent when they register; the popup manager does not (it
+/// finds itself by type), so this scene marks its object persistent. Without that, the first
+/// single load took it away and no popup opened again for the rest of the launch.
 /// </summary>
 public static class ManagersScene
 {
@@ -26,6 +30,10 @@ public static class ManagersScene
         // The pool holds one sign shape per shape of the catalogue, keyed by its id.
         var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
         pooler.ItemsToPool = SignShapeBuilder.PoolItems(PatternCatalogue.Shipped());
-        new SceneObject("PopupManager").AddComponent<PopupManager>();
+        // Outlives every scene; it looks up the popup layer ("UICanvas/Popup") of the scene on show
+        // again whenever the last one it used has gone.
+        var popups = new SceneObject("PopupManager");
+        popups.AddComponent<PopupManager>();
+        EngineObject.DontDestroyOnLoad(popups);
     }
 }
