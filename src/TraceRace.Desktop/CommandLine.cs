@@ -1,11 +1,23 @@
 using System.Globalization;
+using TraceRace.Desktop.Commands;
 
 namespace TraceRace.Desktop;
 
 /// <summary>A command line that cannot be run; the message says what is wrong.</summary>
 public sealed class UsageException(string message) : Exception(message);
 
-/// <summary>Parses the `tracerace` command line: a verb (or none, to play) and options.</summary>
+/// <summary>
+/// The one parser of the <c>tracerace</c> command line, for playing and for every verb. Every option
+/// takes the same two forms, <c>--name value</c> and <c>--name=value</c>; the options every command
+/// shares (<c>--data-dir</c>, <c>--help</c>) may stand before or after the verb. An option that is
+/// not understood is refused, never skipped.
+/// <para>
+/// To add a verb: write its runner (<c>Func&lt;VerbContext, int&gt;</c>) and add one
+/// <see cref="VerbSpec"/> to <see cref="BuiltInVerbs"/>, listing its options; the parser then
+/// checks them, and <c>tracerace VERB --help</c> prints its usage. To add an option to playing,
+/// add it to <see cref="PlayOptions"/> and set it in <see cref="ApplyPlayOption"/>.
+/// </para>
+/// </summary>
 public static class CommandLine
 {
     public const string Usage = """
@@ -13,71 +25,168 @@ public static class CommandLine
                tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]
                tracerace shapes-report --strokes DIR [--patterns FILE]
                tracerace save list | save reset --yes
+               tracerace VERB --help               the verb's own help
         options:
           --help               show this help
           --headless           run without a window (fixed 1/60 s steps)
           --frames N           stop after N frames
           --screenshot FILE    save the last frame as a PNG (not with --headless)
-          --data-dir DIR       keep the save and the log in DIR
+          --data-dir DIR       keep the save and the log in DIR (also for save)
           --seed N             seed the random numbers
+        every option may also be written --name=value
         """;
 
-    public static readonly string[] Verbs = { "recognize", "shapes-report", "save" };
+    static readonly OptionSpec Help = new("--help", null, "show the help");
+    static readonly OptionSpec DataDir = new("--data-dir", "DIR", "the folder of the save and the log");
+
+    /// <summary>The options that every command takes, before or after its verb.</summary>
+    static readonly OptionSpec[] SharedOptions = { Help, DataDir };
+
+    /// <summary>The options of playing (no verb).</summary>
+    public static readonly OptionSpec[] PlayOptions =
+    {
+        new("--headless", null, "run without a window"),
+        new("--frames", "N", "stop after N frames"),
+        new("--screenshot", "FILE", "save the last frame as a PNG"),
+        new("--seed", "N", "seed the random numbers"),
+    };
+
+    static readonly Dictionary<string, VerbSpec> Registered = BuiltInVerbs().ToDictionary(v => v.Name, StringComparer.Ordinal);
+
+    static IEnumerable<VerbSpec> BuiltInVerbs()
+    {
+        yield return new VerbSpec("recognize", RecognizeCommand.Usage, null,
+            c => RecognizeCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
+        yield return new VerbSpec("shapes-report", ShapesReportCommand.Usage, null,
+            c => ShapesReportCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
+        yield return SaveCommand.Spec;
+    }
+
+    /// <summary>The verbs, in the order they were registered.</summary>
+    public static IReadOnlyCollection<string> Verbs => Registered.Keys;
+
+    public static VerbSpec? FindVerb(string name) => Registered.GetValueOrDefault(name);
 
     /// <summary>The verb (null to play), the options of the game itself, and the words left for the verb.</summary>
-    public sealed record Parsed(string? Verb, HostOptions Options, bool Help, string[] VerbArgs);
+    public sealed record Parsed(string? Verb, HostOptions Options, bool Help, string[] VerbArgs)
+    {
+        public VerbSpec? Spec => Verb == null ? null : FindVerb(Verb);
+    }
 
+    /// <summary>Reads the command line; a <see cref="UsageException"/> says in one line what is wrong and where the help is.</summary>
     public static Parsed Parse(string[] args)
     {
-        var o = new HostOptions();
-        string? verb = null;
-        bool help = false;
-        var rest = new List<string>();
-        int i = 0;
-        if (args.Length > 0 && Verbs.Contains(args[0]))
+        VerbSpec? verb = null;
+        try
         {
-            verb = args[0];
-            i = 1;
+            return Parse(args, ref verb);
         }
-        for (; i < args.Length; i++)
+        catch (UsageException e)
+        {
+            throw new UsageException($"{e.Message} ({HelpHint(verb?.Name)})");
+        }
+    }
+
+    static Parsed Parse(string[] args, ref VerbSpec? verb)
+    {
+        var o = new HostOptions();
+        bool help = false;
+        string? playOption = null;
+        var words = new List<string>();
+        for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
-            switch (a)
+            if (!IsOption(a))
             {
-                case "--help" or "-h" when verb == null:
-                    help = true;
-                    break;
-                case "--headless" when verb == null:
-                    o.Headless = true;
-                    break;
-                case "--frames" when verb == null:
-                    o.Frames = PositiveInt(a, Value(args, ref i, a));
-                    break;
-                case "--seed" when verb == null:
-                    o.Seed = AnyInt(a, Value(args, ref i, a));
-                    break;
-                case "--screenshot" when verb == null:
-                    o.ScreenshotPath = Value(args, ref i, a);
-                    break;
-                case "--data-dir":
-                    o.DataDir = Value(args, ref i, a);
-                    break;
-                default:
-                    if (verb != null) { rest.Add(a); break; }
-                    if (a.StartsWith('-')) throw new UsageException($"unknown option '{a}'");
-                    throw new UsageException($"unknown command '{a}'");
+                if (verb == null && words.Count == 0 && FindVerb(a) is { } found)
+                {
+                    if (playOption != null)
+                        throw new UsageException($"{playOption} is an option of playing, not of {a}; the verb comes first: tracerace {a} ...");
+                    verb = found;
+                    continue;
+                }
+                if (verb == null) throw new UsageException($"unknown command '{a}'");
+                words.Add(a);
+                continue;
+            }
+
+            var (name, inline) = Split(a);
+            if (name == "-h") name = Help.Name;
+            var spec = SharedOptions.FirstOrDefault(s => s.Name == name)
+                       ?? (verb == null ? PlayOptions.FirstOrDefault(s => s.Name == name) : verb.Options?.FirstOrDefault(s => s.Name == name));
+            if (spec == null)
+            {
+                if (verb != null && verb.Options == null)
+                {
+                    // The verb reads its own options; hand them over in the one form it reads.
+                    words.Add(name);
+                    if (inline != null) words.Add(inline);
+                    continue;
+                }
+                throw new UsageException(verb == null ? $"unknown option '{name}'" : $"unknown option '{name}' for {verb.Name}");
+            }
+            string? value = null;
+            if (spec.TakesValue) value = inline ?? Value(args, ref i, name);
+            else if (inline != null) throw new UsageException($"{name} takes no value, not '{inline}'");
+
+            if (spec == Help) help = true;
+            else if (spec == DataDir) o.DataDir = FolderName(value!);
+            else if (verb == null)
+            {
+                playOption ??= name;
+                ApplyPlayOption(o, name, value);
+            }
+            else
+            {
+                words.Add(name);
+                if (value != null) words.Add(value);
             }
         }
         if (verb == null && o.Headless && o.ScreenshotPath != null)
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
-        return new Parsed(verb, o, help, rest.ToArray());
+        return new Parsed(verb?.Name, o, help, words.ToArray());
+    }
+
+    /// <summary>Sets an option of playing on the host's options.</summary>
+    static void ApplyPlayOption(HostOptions o, string name, string? value)
+    {
+        switch (name)
+        {
+            case "--headless": o.Headless = true; break;
+            case "--frames": o.Frames = PositiveInt(name, value!); break;
+            case "--seed": o.Seed = AnyInt(name, value!); break;
+            case "--screenshot": o.ScreenshotPath = value; break;
+            default: throw new InvalidOperationException($"the play option {name} is listed but not applied");
+        }
+    }
+
+    /// <summary>The usage of the verb, or of the game when there is none.</summary>
+    public static string UsageOf(string? verb) => verb == null ? Usage : FindVerb(verb)?.Usage ?? Usage;
+
+    /// <summary>Where to look for help after a mistake.</summary>
+    public static string HelpHint(string? verb) => verb == null ? "see tracerace --help" : $"see tracerace {verb} --help";
+
+    static bool IsOption(string a) => a.Length > 1 && a[0] == '-' && !double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    static (string name, string? inline) Split(string a)
+    {
+        int eq = a.IndexOf('=');
+        return eq > 0 && a.StartsWith("--", StringComparison.Ordinal) ? (a[..eq], a[(eq + 1)..]) : (a, null);
     }
 
     static string Value(string[] args, ref int i, string option)
     {
-        if (i + 1 >= args.Length || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2))
+        if (i + 1 >= args.Length || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
             throw new UsageException($"{option} needs a value");
         return args[++i];
+    }
+
+    /// <summary>A folder name as typed: blank is refused here, for every command alike.</summary>
+    static string FolderName(string value)
+    {
+        if (value.Trim().Length == 0)
+            throw new UsageException($"{DataDir.Name} needs a folder, not '{value}'");
+        return value;
     }
 
     static int PositiveInt(string option, string v)

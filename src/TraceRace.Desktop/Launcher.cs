@@ -16,21 +16,16 @@ public static class Launcher
         catch (UsageException e)
         {
             stderr.WriteLine($"tracerace: {e.Message}");
-            stderr.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (parsed.Help)
         {
-            stdout.WriteLine(CommandLine.Usage);
+            stdout.WriteLine(CommandLine.UsageOf(parsed.Verb));
             return 0;
         }
         try
         {
-            return parsed.Verb switch
-            {
-                null => Play(parsed.Options, stderr),
-                _ => RunVerb(parsed, stdin, stdout, stderr),
-            };
+            return parsed.Spec is { } verb ? RunVerb(verb, parsed, stdin, stdout, stderr) : Play(parsed.Options, stderr);
         }
         catch (ContentException e)
         {
@@ -39,13 +34,20 @@ public static class Launcher
         }
     }
 
-    static int RunVerb(CommandLine.Parsed p, TextReader stdin, TextWriter stdout, TextWriter stderr) => p.Verb switch
+    static int RunVerb(VerbSpec verb, CommandLine.Parsed p, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
-        "save" => Commands.SaveCommand.Run(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdout, stderr),
-        "recognize" => Commands.RecognizeCommand.Run(p.VerbArgs, stdin, stdout, stderr),
-        "shapes-report" => Commands.ShapesReportCommand.Run(p.VerbArgs, stdin, stdout, stderr),
-        _ => throw new InvalidOperationException($"no runner for '{p.Verb}'"),
-    };
+        // A verb speaks through its own lines on standard error; the engine's log would only repeat them.
+        var console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            return verb.Run(new VerbContext(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdin, stdout, stderr));
+        }
+        finally
+        {
+            Debug.ConsoleEnabled = console;
+        }
+    }
 
     public static string ContentPath(string relative) => Path.Combine(AppContext.BaseDirectory, "content", relative);
 
@@ -55,10 +57,16 @@ public static class Launcher
         // A faulty shape catalogue stops the launch here, with the line naming its fault.
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
         var dataDir = DataFolder.FromOption(o.DataDir);
-        var status = DataFolderLock.TryAcquire(dataDir, out var folderLock);
+        var status = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var reason);
         if (status == DataFolderLockStatus.HeldByAnotherProcess)
         {
             stderr.WriteLine($"tracerace: Trace Race is already running on {dataDir}; close it first (the save was left untouched)");
+            return 2;
+        }
+        if (status == DataFolderLockStatus.LockUnavailable)
+        {
+            // Without the lock nothing keeps a second copy off this save, so this one does not start.
+            stderr.WriteLine($"tracerace: the data folder {dataDir} cannot be locked ({reason}); fix it or choose another with --data-dir (the save was left untouched)");
             return 2;
         }
         using (folderLock)

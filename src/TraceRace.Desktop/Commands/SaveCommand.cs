@@ -10,7 +10,18 @@ namespace TraceRace.Desktop.Commands;
 /// </summary>
 public static class SaveCommand
 {
-    public const string Usage = "usage: tracerace save list | tracerace save reset --yes   (both take --data-dir DIR)";
+    public const string Usage = """
+        usage: tracerace save list [--data-dir DIR]
+               tracerace save reset --yes [--data-dir DIR]
+          list    print every stored value, one JSON object a line, sorted by key
+          reset   move the save aside (kept as save.db.reset-...), so the next start is a first launch
+          Both read the save in DIR (default: the user's data folder) and refuse while the game runs on it.
+        """;
+
+    /// <summary>The verb as the command line knows it.</summary>
+    public static readonly VerbSpec Spec = new("save", Usage,
+        new[] { new OptionSpec("--yes", null, "really move the save aside") },
+        c => Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
 
     static readonly JsonWriterOptions JsonOptions = new()
     {
@@ -19,47 +30,43 @@ public static class SaveCommand
     };
 
     /// <summary>
-    /// Runs the verb in <paramref name="args"/> (the words after "save"; <c>--data-dir DIR</c> may be
-    /// among them and is skipped, <paramref name="dataDir"/> being already resolved). Returns the exit
-    /// status: 0 done, 2 wrong arguments, game running, or a save that cannot be read.
+    /// Runs the verb in <paramref name="args"/> (the words after "save", options already checked by
+    /// the command line) on the save in <paramref name="dataDir"/>. Returns the exit status: 0 done,
+    /// 2 wrong arguments, game running, a folder that cannot hold a save, or a save that cannot be read.
     /// </summary>
     public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr)
     {
-        var words = WithoutDataDir(args);
-        switch (words)
+        switch (args)
         {
             case ["list"]:
                 return WithLock(dataDir, stderr, () => List(dataDir, stdout, stderr));
-            case ["reset", "--yes"]:
+            case ["reset", "--yes"] or ["--yes", "reset"]:
                 return WithLock(dataDir, stderr, () => Reset(dataDir, stdout, stderr));
             case ["reset"]:
                 stderr.WriteLine("save reset needs --yes: it moves the save aside, so the next start is a first launch");
                 return 2;
             default:
-                stderr.WriteLine(Usage);
+                stderr.WriteLine("usage: tracerace save list | tracerace save reset --yes   (see tracerace save --help)");
                 return 2;
         }
     }
 
-    static List<string> WithoutDataDir(string[] args)
-    {
-        var words = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == DataFolder.Option) i++;
-            else if (!args[i].StartsWith(DataFolder.Option + "=", StringComparison.Ordinal)) words.Add(args[i]);
-        }
-        return words;
-    }
-
     static int WithLock(string dataDir, TextWriter stderr, Func<int> action)
     {
+        if (DataFolder.Problem(dataDir) is { } problem)
+        {
+            stderr.WriteLine($"the save cannot be used: {problem}");
+            return 2;
+        }
         // A folder that does not exist has no save and nothing running on it; do not create it just to look.
         if (!Directory.Exists(dataDir)) return action();
-        switch (DataFolderLock.TryAcquire(dataDir, out var held))
+        switch (DataFolderLock.TryAcquire(dataDir, out var held, out var reason))
         {
             case DataFolderLockStatus.HeldByAnotherProcess:
                 stderr.WriteLine($"tracerace is already running on {dataDir}; close it first");
+                return 2;
+            case DataFolderLockStatus.LockUnavailable:
+                stderr.WriteLine($"the data folder {dataDir} cannot be locked ({reason}), so the game may be running on it; left untouched");
                 return 2;
             case DataFolderLockStatus.FolderUnavailable:
                 // Read-only folders can still be listed; a reset will say what it could not move.

@@ -1,45 +1,44 @@
 namespace TraceRace.Engine;
 
-/// <summary>Where the game keeps its save and log: <c>--data-dir DIR</c> when given, else the user's data folder.</summary>
+/// <summary>
+/// Where the game keeps its save and log: the folder given with <c>--data-dir</c> (the command line
+/// parses it), else the user's data folder. One rule for the game and every tool.
+/// </summary>
 public static class DataFolder
 {
     public const string Option = "--data-dir";
 
     /// <summary>
-    /// The folder named by <c>--data-dir DIR</c> (or <c>--data-dir=DIR</c>) in <paramref name="args"/>,
-    /// made absolute, else <see cref="Default()"/>. Throws <see cref="ArgumentException"/> when the
-    /// option has no folder after it.
-    /// </summary>
-    public static string Resolve(IReadOnlyList<string> args)
-    {
-        for (var i = 0; i < args.Count; i++)
-        {
-            string? value = null;
-            if (args[i] == Option)
-            {
-                if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException($"{Option} needs a folder after it");
-                value = args[i + 1];
-            }
-            else if (args[i].StartsWith(Option + "=", StringComparison.Ordinal))
-            {
-                value = args[i][(Option.Length + 1)..];
-                if (value.Length == 0) throw new ArgumentException($"{Option} needs a folder after it");
-            }
-            if (value != null) return FromOption(value);
-        }
-        return Default();
-    }
-
-    /// <summary>
     /// <paramref name="dataDir"/> (the value of an already parsed <c>--data-dir</c>) made absolute,
-    /// or <see cref="Default()"/> when it is null. Throws <see cref="ArgumentException"/> when it is empty.
+    /// or <see cref="Default()"/> when it is null. Throws <see cref="ArgumentException"/> when it is
+    /// empty or blank: such a name is a mistake, never a reason to fall back to the default folder.
     /// </summary>
     public static string FromOption(string? dataDir)
     {
         if (dataDir == null) return Default();
-        if (dataDir.Trim().Length == 0) throw new ArgumentException($"{Option} needs a folder after it");
+        if (dataDir.Trim().Length == 0) throw new ArgumentException($"{Option} needs a folder, not '{dataDir}'");
         return Path.GetFullPath(dataDir);
+    }
+
+    /// <summary>
+    /// What stands in the way of keeping a save in <paramref name="dataDir"/>, in words for the player,
+    /// or null when nothing visible does: a file where the folder (or one above it) should be, or a
+    /// folder where the save or the lock file should be. A folder that does not exist yet is fine.
+    /// </summary>
+    public static string? Problem(string dataDir)
+    {
+        var dir = Path.GetFullPath(dataDir);
+        for (var above = dir; !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+                return above == dir ? $"{dir} is a file, not a folder" : $"{above} is a file, so the folder {dir} cannot be made";
+            if (Directory.Exists(above)) break;
+        }
+        var save = Path.Combine(dir, SaveStore.FileName);
+        if (Directory.Exists(save)) return $"{save} is a folder, not a save file";
+        var lockFile = Path.Combine(dir, DataFolderLock.FileName);
+        if (Directory.Exists(lockFile)) return $"{lockFile} is a folder, not a lock file";
+        return null;
     }
 
     /// <summary>The user's data folder for this operating system.</summary>

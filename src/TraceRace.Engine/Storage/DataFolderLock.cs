@@ -25,9 +25,13 @@ public sealed class DataFolderLock : IDisposable
     /// Creates <paramref name="dataDir"/> when needed and locks it. <paramref name="held"/> is set only
     /// when the result is <see cref="DataFolderLockStatus.Acquired"/>; keep it until the process exits.
     /// </summary>
-    public static DataFolderLockStatus TryAcquire(string dataDir, out DataFolderLock? held)
+    public static DataFolderLockStatus TryAcquire(string dataDir, out DataFolderLock? held) => TryAcquire(dataDir, out held, out _);
+
+    /// <summary>As <see cref="TryAcquire(string, out DataFolderLock?)"/>; <paramref name="reason"/> says why the lock was not had.</summary>
+    public static DataFolderLockStatus TryAcquire(string dataDir, out DataFolderLock? held, out string? reason)
     {
         held = null;
+        reason = null;
         var path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataDir), FileName);
         FileStream stream;
         try
@@ -37,11 +41,16 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
+            reason = "another copy of the game holds it";
             return DataFolderLockStatus.HeldByAnotherProcess;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debug.LogWarning($"Could not lock the data folder {dataDir}: {e.Message}");
+            reason = DataFolder.Problem(dataDir) ?? e.Message;
+            var dir = System.IO.Path.GetDirectoryName(path)!;
+            // A folder we could write but not lock would let two copies write one save.
+            if (IsWritable(dir)) return DataFolderLockStatus.LockUnavailable;   // the caller refuses, naming the reason
+            Debug.LogWarning($"Could not lock the data folder {dataDir}: {reason}");
             return DataFolderLockStatus.FolderUnavailable;
         }
 
@@ -58,6 +67,23 @@ public sealed class DataFolderLock : IDisposable
         }
         held = new DataFolderLock(path, stream);
         return DataFolderLockStatus.Acquired;
+    }
+
+    static bool IsWritable(string dir)
+    {
+        if (!Directory.Exists(dir)) return false;
+        try
+        {
+            var probe = System.IO.Path.Combine(dir, $".tracerace-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     static bool IsHeldElsewhere(IOException e)

@@ -34,6 +34,12 @@ public static class SaveStore
         PlayerNotice = null;
         var dir = Path.GetFullPath(dataDir);
         var path = Path.Combine(dir, FileName);
+        if (DataFolder.Problem(dir) is { } problem)
+        {
+            // Something the player put there by hand; leave it be and say what it is.
+            Debug.LogError($"Could not open the save in {dir}: {problem}. Progress will not be saved this time.");
+            return Unsaved($"Progress will not be saved: {problem}.");
+        }
         try
         {
             Directory.CreateDirectory(dir);

@@ -40,7 +40,7 @@ public sealed class SaveCommandTests : IDisposable
             s.SetString("UserVersion", "1.0 \"beta\" é");
         });
 
-        Assert.Equal(0, Run("list", "--data-dir", _dir.Path));
+        Assert.Equal(0, Run("list"));
         Assert.Equal(new[]
         {
             """{"key":"CurrencyKey","type":"text","value":"250"}""",
@@ -89,11 +89,13 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal(1, old.GetInt("IsNewUser"));
     }
 
+    const string Short = "usage: tracerace save list | tracerace save reset --yes   (see tracerace save --help)";
+
     [Theory]
     [InlineData(new[] { "reset" }, "save reset needs --yes: it moves the save aside, so the next start is a first launch")]
-    [InlineData(new string[0], SaveCommand.Usage)]
-    [InlineData(new[] { "lsit" }, SaveCommand.Usage)]
-    [InlineData(new[] { "list", "extra" }, SaveCommand.Usage)]
+    [InlineData(new string[0], Short)]
+    [InlineData(new[] { "lsit" }, Short)]
+    [InlineData(new[] { "list", "extra" }, Short)]
     public void Wrong_arguments_get_one_line_and_status_2(string[] args, string message)
     {
         Save(s => s.SetInt("level", 3));

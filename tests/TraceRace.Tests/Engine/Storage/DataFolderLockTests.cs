@@ -33,4 +33,16 @@ public sealed class DataFolderLockTests : IDisposable
             DataFolderLock.TryAcquire(Path.Combine(_dir.File("blocker"), "tracerace"), out var held));
         Assert.Null(held);
     }
+
+    [Fact]
+    public void A_writable_folder_whose_lock_cannot_be_taken_is_not_free_to_use()
+    {
+        Directory.CreateDirectory(_dir.File(DataFolderLock.FileName));
+        using var log = Debug.Capture();
+        Assert.Equal(DataFolderLockStatus.LockUnavailable, DataFolderLock.TryAcquire(_dir.Path, out var held, out var reason));
+        Assert.Null(held);
+        Assert.Equal($"{_dir.File(DataFolderLock.FileName)} is a folder, not a lock file", reason);
+        // The probe that found the folder writable leaves nothing behind.
+        Assert.Equal(new[] { DataFolderLock.FileName }, _dir.Names());
+    }
 }

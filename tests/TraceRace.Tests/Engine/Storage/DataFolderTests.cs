@@ -23,29 +23,36 @@ public sealed class DataFolderTests
         Assert.Equal(Path.Combine("/users/ada/AppData/Roaming", "TraceRace"), got);
     }
 
-    [Theory]
-    [InlineData(new[] { "--data-dir", "/tmp/tr" }, "/tmp/tr")]
-    [InlineData(new[] { "--headless", "--data-dir=/tmp/tr2", "--frames", "3" }, "/tmp/tr2")]
-    [InlineData(new[] { "save", "list", "--data-dir", "/tmp/tr3" }, "/tmp/tr3")]
-    public void The_option_wins(string[] args, string expected) => Assert.Equal(expected, DataFolder.Resolve(args));
-
     [Fact]
-    public void A_relative_folder_is_made_absolute_and_no_option_gives_the_default()
+    public void A_folder_given_is_made_absolute_a_blank_one_is_refused_and_none_gives_the_default()
     {
-        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve(new[] { "--data-dir", "saves" }));
-        Assert.Equal(DataFolder.Default(), DataFolder.Resolve(new[] { "--headless" }));
         Assert.Equal(Path.GetFullPath("saves"), DataFolder.FromOption("saves"));
         Assert.Equal(DataFolder.Default(), DataFolder.FromOption(null));
-        Assert.Throws<ArgumentException>(() => DataFolder.FromOption(" "));
+        foreach (var blank in new[] { "", " ", "\t" })
+            Assert.Equal($"--data-dir needs a folder, not '{blank}'", Assert.Throws<ArgumentException>(() => DataFolder.FromOption(blank)).Message);
     }
 
     [Theory]
-    [InlineData(new object[] { new[] { "--data-dir" } })]
-    [InlineData(new object[] { new[] { "--data-dir", "--headless" } })]
-    [InlineData(new object[] { new[] { "--data-dir=" } })]
-    public void The_option_without_a_folder_is_an_error(string[] args)
+    [InlineData("data", "", null)]
+    [InlineData("data/not-yet/made", "", null)]
+    [InlineData("data", "data=file", "{0}/data is a file, not a folder")]
+    [InlineData("data/below", "data=file", "{0}/data is a file, so the folder {0}/data/below cannot be made")]
+    [InlineData("data", "data/save.db/", "{0}/data/save.db is a folder, not a save file")]
+    [InlineData("data", "data/tracerace.lock/", "{0}/data/tracerace.lock is a folder, not a lock file")]
+    [InlineData("data", "data/save.db=file", null)]
+    public void What_stands_in_the_way_of_a_save_is_named(string folder, string made, string? problem)
     {
-        var e = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(args));
-        Assert.Equal("--data-dir needs a folder after it", e.Message);
+        using var root = new TempFolder();
+        foreach (var entry in made.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(root.Path, entry.Split('=')[0]);
+            if (entry.EndsWith('/')) Directory.CreateDirectory(path);
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, "");
+            }
+        }
+        Assert.Equal(problem == null ? null : string.Format(problem, root.Path), DataFolder.Problem(Path.Combine(root.Path, folder)));
     }
 }

@@ -117,6 +117,20 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_game_s_save_runs_with_write_ahead_logging_and_a_sync_on_every_commit()
+    {
+        // A killed process keeps what the OS cache holds either way; only the settings themselves show
+        // that a power cut would not cost a write that was reported done.
+        var (opened, _) = SaveStore.Open(_dir.Path);
+        using var store = Assert.IsType<SqliteKeyValueStore>(opened);
+        using var cmd = store.ConnectionForTests!.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", cmd.ExecuteScalar());
+        cmd.CommandText = "PRAGMA synchronous";
+        Assert.Equal(2L, cmd.ExecuteScalar()); // 2 = FULL
+    }
+
+    [Fact]
     public void PlayerPrefs_goes_to_the_store_the_host_sets()
     {
         var saved = PlayerPrefs.Store;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TraceRace.Engine;
+using Xunit.Abstractions;
 using Debug = TraceRace.Engine.Debug;
 
 namespace TraceRace.Tests.Engine.Storage;
@@ -8,12 +9,22 @@ namespace TraceRace.Tests.Engine.Storage;
 /// <summary>
 /// Kills a process that is writing to the save (SIGKILL on Unix) at random moments, and checks that
 /// every write it reported as done is in the save afterwards and that the save opens cleanly.
+/// The moments come from a seed that every run prints; set TRACERACE_CRASH_SEED to it to replay a failure.
 /// </summary>
-public sealed class SaveCrashTests : IDisposable
+public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
 {
     const int Kills = 20;
+    const string SeedVariable = "TRACERACE_CRASH_SEED";
 
     readonly TempFolder _dir = new();
+
+    int Seed()
+    {
+        var given = Environment.GetEnvironmentVariable(SeedVariable);
+        var seed = string.IsNullOrEmpty(given) ? Environment.TickCount : int.Parse(given, CultureInfo.InvariantCulture);
+        output.WriteLine($"kill moments from seed {seed} (replay with {SeedVariable}={seed})");
+        return seed;
+    }
 
     public void Dispose() => _dir.Dispose();
 
@@ -22,7 +33,7 @@ public sealed class SaveCrashTests : IDisposable
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "TraceRace.CrashWriter.dll");
         Assert.True(File.Exists(writer), $"{writer} is built with the tests");
-        var seed = Environment.TickCount;
+        var seed = Seed();
         var random = new System.Random(seed);
         var reported = 0;
         var lastText = 0;

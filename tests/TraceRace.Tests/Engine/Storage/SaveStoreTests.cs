@@ -185,6 +185,23 @@ public sealed class SaveStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("save.db")]
+    [InlineData("tracerace.lock")]
+    public void A_folder_in_place_of_the_save_or_its_lock_is_left_alone_and_the_run_is_unsaved(string name)
+    {
+        Directory.CreateDirectory(_dir.File(name));
+        var (store, notice) = SaveStore.Open(_dir.Path);
+        using (store)
+        {
+            Assert.IsType<MemoryKeyValueStore>(store);
+            Assert.Equal($"Progress will not be saved: {_dir.File(name)} is a folder, not a {(name == "save.db" ? "save" : "lock")} file.", notice);
+            Assert.Equal(notice, SaveStore.PlayerNotice);
+        }
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(new[] { name }, _dir.Names());
+    }
+
     [Fact]
     public void A_removed_folder_stops_saving_once_and_keeps_values_in_memory()
     {

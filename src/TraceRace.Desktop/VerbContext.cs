@@ -1,0 +1,4 @@
+namespace TraceRace.Desktop;
+
+/// <summary>What a verb's runner gets: its words (its own options in the <c>--name value</c> form) and the resolved data folder.</summary>
+public sealed record VerbContext(string[] Words, string DataDir, TextReader Stdin, TextWriter Stdout, TextWriter Stderr);
