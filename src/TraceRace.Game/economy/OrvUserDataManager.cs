@@ -40,8 +40,9 @@ public class OrvUserDataManager : Singleton<OrvUserDataManager>
         get => currency;
         set
         {
-            // Never negative; not-a-number (and -0) become 0 too.
-            currency = value > 0 ? value : 0;
+            // Never negative; not-a-number (and -0) become 0 too. Always finite: an endless balance
+            // would be written as "Infinity", which the next launch cannot take as a balance.
+            currency = value > 0 ? Math.Min(value, double.MaxValue) : 0;
             PlayerPrefs.SetString(CurrencyKey, FormatBalance(currency));
             OnCurrencyUpdate?.Invoke(currency);
         }

@@ -175,7 +175,8 @@ public sealed class UserDataManagerTests : IDisposable
     [InlineData(double.NaN, 0, "0")]
     [InlineData(-0.0, 0, "0")]
     [InlineData(12.5, 12.5, "12.5")]
-    public void The_balance_is_never_negative(double assigned, double balance, string text)
+    [InlineData(double.PositiveInfinity, double.MaxValue, "1.7976931348623157E+308")]
+    public void The_balance_is_never_negative_nor_endless(double assigned, double balance, string text)
     {
         var manager = Launch(defaultCurrency: 10);
         _events.Clear();
@@ -183,6 +184,8 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(balance, manager.Currency);
         Assert.Equal(text, _store.GetString("CurrencyKey"));
         Assert.Equal(new[] { $"currency {balance}" }, _events);
+        // What was written is what the next launch reads.
+        Assert.Equal(balance, Launch(defaultCurrency: 10).Currency);
     }
 
     [Fact]
