@@ -31,7 +31,9 @@ public class ObjectPooler : Singleton<ObjectPooler>
             }
             var typeName = item.TypeName;
             if (!PoolDictionary.ContainsKey(typeName)) PoolDictionary[typeName] = new List<PoolableObject>();
-            for (int i = 0; i < item.AmountToPool; i++) SpawnObject(item);
+            // A template that cannot make copies is logged once by the first try; the other items still fill.
+            for (int i = 0; i < item.AmountToPool; i++)
+                if (SpawnObject(item) == null) break;
         }
     }
 
@@ -45,7 +47,9 @@ public class ObjectPooler : Singleton<ObjectPooler>
         if (list.RemoveAll(p => !Alive(p)) > 0) PoolableObjects.RemoveAll(p => !Alive(p));
         foreach (var copy in list)
         {
-            if (!copy.sceneObject.activeInHierarchy && (key.Length == 0 || string.Equals(copy.Key, key, StringComparison.Ordinal)))
+            // Free means switched off itself: a copy in use stays in use whatever its parent's state
+            // (a popup waiting to open, a list scrolled out), until it is deactivated.
+            if (!copy.sceneObject.activeSelf && (key.Length == 0 || string.Equals(copy.Key, key, StringComparison.Ordinal)))
                 return copy;
         }
         if (ItemsToPool == null) return null;
@@ -72,16 +76,26 @@ public class ObjectPooler : Singleton<ObjectPooler>
         return component;
     }
 
-    /// <summary>Makes one inactive copy of the item under the pool's object.</summary>
-    public PoolableObject SpawnObject(ObjectPoolItem item)
+    /// <summary>
+    /// Makes one inactive copy of the item under the pool's object. An item without a template, or
+    /// whose template lacks its pooled kind on the root, makes none: the fault is logged, naming the
+    /// item, and the result is none.
+    /// </summary>
+    public PoolableObject? SpawnObject(ObjectPoolItem item)
     {
-        var typeName = RequireType(item);
-        var copy = item.ObjectToPool!.Instantiate(transform);
+        if (item.ObjectToPool == null || item.TypeName == null)
+        {
+            Debug.LogError($"Pool item '{item}' has no template or no pooled kind; no copies made");
+            return null;
+        }
+        var typeName = item.TypeName;
+        var copy = item.ObjectToPool.Instantiate(transform);
         copy.SetActive(false);
         if (copy.GetComponent(item.ObjectType!) is not PoolableObject pooled)
         {
             DestroyImmediate(copy);
-            throw new InvalidOperationException($"Template '{item.ObjectToPool.name}' has no {item.ObjectType!.Name} on its root");
+            Debug.LogError($"Pool item '{item}': the template '{item.ObjectToPool.name}' has no {item.ObjectType!.Name} on its root; no copies made");
+            return null;
         }
         pooled.Key = item.Key?.Trim() ?? "";
         PoolDictionary ??= new Dictionary<string, List<PoolableObject>>();
@@ -128,12 +142,5 @@ public class ObjectPooler : Singleton<ObjectPooler>
         pooler.PoolableObjects.Clear();
         pooler.ItemsToPool?.Clear();
         pooler.PoolDictionary?.Clear();
-    }
-
-    static string RequireType(ObjectPoolItem item)
-    {
-        if (item.ObjectToPool == null || item.TypeName == null)
-            throw new InvalidOperationException($"Pool item '{item}' has no template or no pooled kind");
-        return item.TypeName;
     }
 }

@@ -51,10 +51,16 @@ public class PopupBase : OrvBehaviour
         if (!IsAlive || _closed) return;
         if (delay > 0f)
         {
-            // A popup still waiting for its opening is switched off; its manager keeps the time then.
-            Behaviour? host = sceneObject.activeInHierarchy ? this : PopupManager.Instance;
-            if (host != null) host.StartCoroutine(DelayedClose(delay));
-            return;
+            // The popup keeps its own time; one its caller switched off has the manager keep it.
+            // With neither able to, it closes now rather than never.
+            var manager = PopupManager.Instance;
+            Behaviour? host = sceneObject.activeInHierarchy ? this
+                : manager != null && manager.isActiveAndEnabled ? manager : null;
+            if (host != null)
+            {
+                host.StartCoroutine(DelayedClose(delay));
+                return;
+            }
         }
         _closed = true;
         OnClose?.Invoke(this);
@@ -140,7 +146,7 @@ public class PopupBase : OrvBehaviour
             if (p.sceneObject == sceneObject) selfPooled = true;
         }
 
-        // The popup's own switch is left out: one still waiting for its opening is switched off.
+        // The popup's own switch is left out: its caller may have made it switched off.
         static void Collect(SceneObject o, List<PoolableObject> into, bool root)
         {
             if (!Alive(o) || (!root && !o.activeSelf)) return;

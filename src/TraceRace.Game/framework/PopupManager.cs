@@ -47,8 +47,9 @@ public class PopupManager : Singleton<PopupManager>
     {
         if (delay > 0f)
         {
-            // Out of sight while it waits, wherever its caller made it.
-            popup.sceneObject.SetActive(false);
+            // Out of sight while it waits, wherever its caller made it. Shrunk to nothing rather than
+            // switched off: what runs inside it (its tasks, pooled entries in use) keeps running.
+            popup.transform.localScale = Vector3.Zero;
             yield return new WaitForSeconds(delay);
             // Closed while waiting: it never opens.
             if (!Alive(popup) || popup.IsClosed) yield break;
@@ -64,6 +65,7 @@ public class PopupManager : Singleton<PopupManager>
         popup.sceneObject.SetActive(true);
         popup.transform.SetParent(parent, false);
         popup.transform.localPosition = Vector3.Zero;
+        popup.transform.localScale = Vector3.One;
     }
 
     bool FindLayer()

@@ -140,6 +140,25 @@ public class ObjectPoolerTests
     }
 
     [Fact]
+    public void An_item_whose_template_lacks_its_kind_is_logged_once_and_the_other_items_still_fill()
+    {
+        using var host = new HeadlessHost();
+        host.ExpectError("has no CountingPoolable on its root");
+        using var log = Debug.Capture();
+        var wrong = ObjectPoolItem.Of<CountingPoolable>(OtherPoolable.Template, 3, "star", true);
+        var pooler = Pool(wrong, Item(2, "moon", false), ObjectPoolItem.Of<OtherPoolable>(OtherPoolable.Template, 1, "", false));
+        host.Tick();
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("'Other'", error.Message);
+        Assert.Equal(new[] { "moon", "moon" }, pooler.GetList(Counting)!.Select(p => p.Key));
+        Assert.Single(pooler.GetList(typeof(OtherPoolable).FullName!)!);
+        // Expanding the broken item makes nothing either, and leaves nothing behind under the pool.
+        Assert.Null(pooler.GetPooledObject(Counting, "star"));
+        Assert.Equal(3, pooler.transform.childCount);
+    }
+
+    [Fact]
     public void Switching_a_copy_off_directly_is_logged_and_still_frees_it()
     {
         using var host = new HeadlessHost();

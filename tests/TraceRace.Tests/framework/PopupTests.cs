@@ -41,6 +41,8 @@ public class PopupTests
 
     static float Scale(PopupBase p) => p.popupContent!.transform.localScale.X;
 
+    static bool OutOfSight(PopupBase p) => p.transform.localScale == Vector3.Zero && p.transform.parent == null;
+
     [Fact]
     public void Showing_without_delay_opens_in_the_same_frame_and_grows_to_full_size_in_a_quarter_second()
     {
@@ -71,19 +73,20 @@ public class PopupTests
     public void A_delayed_popup_stays_out_of_sight_for_its_delay_in_game_time_then_opens()
     {
         using var host = new HeadlessHost();
-        Layer();
+        var layer = Layer();
         var manager = Manager();
         var popup = MakePopup();
         manager.Show(popup, 0.5f, false);
         host.Tick(10);
         Time.timeScale = 0f;
         host.Tick(120);
-        Assert.False(popup.sceneObject.activeInHierarchy);
+        Assert.True(OutOfSight(popup));
         Time.timeScale = 1f;
         host.Tick(19);
-        Assert.False(popup.sceneObject.activeInHierarchy);
+        Assert.True(OutOfSight(popup));
         host.Tick();
-        Assert.True(popup.sceneObject.activeInHierarchy);
+        Assert.False(OutOfSight(popup));
+        Assert.Same(layer.transform, popup.transform.parent);
         Assert.Equal(0.001f, Scale(popup));
         host.Tick(15);
         Assert.Equal(1f, Scale(popup));
@@ -217,6 +220,75 @@ public class PopupTests
         Assert.False(entries[1].IsAlive, "an entry under a switched-off part goes with the popup");
         Assert.NotNull(pooler.GetPooledObject<CountingPoolable>("entry"));
         Assert.Empty(manager.activePopups);
+    }
+
+    /// <summary>A pooled entry that counts its frames in a task while it is in use.</summary>
+    sealed class TickingEntry : PoolableObject
+    {
+        public int frames;
+        public override void Init() => StartCoroutine(Count());
+        public override void CleanUp() { }
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                frames++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Entries_in_a_popup_waiting_to_open_stay_in_use_and_keep_running()
+    {
+        using var host = new HeadlessHost();
+        Layer();
+        var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
+        pooler.ItemsToPool = new() { ObjectPoolItem.Of<TickingEntry>(new Template("Entry", o => o.AddComponent<TickingEntry>(), ui: true), 1, "", false) };
+        var manager = Manager();
+        host.Tick();
+
+        var popup = MakePopup();
+        var entry = pooler.GetPooledObject<TickingEntry>("")!;
+        entry.transform.SetParent(popup.popupContent!.transform, false);
+        entry.Activate();
+        int before = entry.frames;
+        manager.Show(popup, 0.5f, false);
+        host.Tick(40);
+        Assert.True(entry.frames >= before + 40, $"the entry's task ran {entry.frames - before} of 40 frames");
+        Assert.True(entry.IsActivated);
+
+        // Not handed out twice, whatever its parent's state.
+        Assert.Null(pooler.GetPooledObject(typeof(TickingEntry).FullName!, ""));
+        popup.sceneObject.SetActive(false);
+        Assert.Null(pooler.GetPooledObject(typeof(TickingEntry).FullName!, ""));
+        popup.sceneObject.SetActive(true);
+
+        popup.Close(0f);
+        Assert.Same(entry, pooler.GetPooledObject(typeof(TickingEntry).FullName!, ""));
+    }
+
+    [Fact]
+    public void A_delayed_close_is_kept_without_a_popup_manager_and_done_at_once_when_nothing_can_keep_it()
+    {
+        using var host = new HeadlessHost();
+        var popup = MakePopup();
+        int closes = 0;
+        popup.OnClose = _ => closes++;
+        popup.Close(0.5f);
+        host.Tick(29);
+        Assert.True(popup.IsAlive);
+        host.Tick();
+        Assert.False(popup.IsAlive);
+
+        // Switched off by its caller and no manager to keep the time: closed now, not never.
+        var off = MakePopup();
+        off.OnClose = _ => closes++;
+        off.sceneObject.SetActive(false);
+        off.Close(0.5f);
+        Assert.False(off.IsAlive);
+        Assert.Equal(2, closes);
     }
 
     [Fact]
