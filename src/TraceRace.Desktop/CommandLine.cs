@@ -51,7 +51,7 @@ public static class CommandLine
         new("--seed", "N", "seed the random numbers"),
     };
 
-    static readonly Dictionary<string, VerbSpec> Registered = BuiltInVerbs().ToDictionary(v => v.Name, StringComparer.Ordinal);
+    static readonly VerbSpec[] Registered = BuiltInVerbs().ToArray();
 
     static IEnumerable<VerbSpec> BuiltInVerbs()
     {
@@ -63,9 +63,9 @@ public static class CommandLine
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>
-    public static IReadOnlyCollection<string> Verbs => Registered.Keys;
+    public static IReadOnlyList<string> Verbs => Registered.Select(v => v.Name).ToArray();
 
-    public static VerbSpec? FindVerb(string name) => Registered.GetValueOrDefault(name);
+    public static VerbSpec? FindVerb(string name) => Array.Find(Registered, v => v.Name == name);
 
     /// <summary>The verb (null to play), the options of the game itself, and the words left for the verb.</summary>
     public sealed record Parsed(string? Verb, HostOptions Options, bool Help, string[] VerbArgs)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Framework;
 using TraceRace.Scenes;
@@ -42,5 +43,23 @@ public class SceneTripTests
             host.Tick();
             Assert.NotNull(SceneObject.Find(MenuScene.ButtonsPath));
         }
+    }
+
+    [Fact]
+    public void Every_manager_of_the_managers_scene_outlives_the_scene_changes()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Boot();
+        host.RunFor(1.2f);
+        Behaviour[] managers = { UserDataManager.Instance!, ObjectPooler.Instance!, PopupManager.Instance!, SaveNoticeBanner.Instance! };
+
+        Tap(host, $"{MenuScene.ButtonsPath}/Practice");
+        host.Tick();
+        Tap(host, "UICanvas/Back");
+        host.Tick();
+
+        Assert.All(managers, m => Assert.True(m.IsAlive, $"{m.GetType().Name} went with a scene change"));
+        Assert.Same(managers[2], PopupManager.Instance);
+        Assert.Same(managers[1], ObjectPooler.Instance);
     }
 }
