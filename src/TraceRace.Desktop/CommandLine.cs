@@ -181,11 +181,17 @@ public static class CommandLine
         return args[++i];
     }
 
-    /// <summary>A folder name as typed: blank is refused here, for every command alike.</summary>
+    /// <summary>A folder name as typed: one the data-folder rule refuses (blank, say) is refused here, for every command alike.</summary>
     static string FolderName(string value)
     {
-        if (value.Trim().Length == 0)
-            throw new UsageException($"{DataDir.Name} needs a folder, not '{value}'");
+        try
+        {
+            Engine.DataFolder.FromOption(value);
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException(e.Message);
+        }
         return value;
     }
 
