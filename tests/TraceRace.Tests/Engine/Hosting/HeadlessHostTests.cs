@@ -31,7 +31,12 @@ public class HeadlessHostTests
         }
     }
 
-    static Faulty Make(string kind) => new SceneObject("Faulty").AddComponent<Faulty>().Also(f => f.kind = kind);
+    static Faulty Make(string kind)
+    {
+        var faulty = new SceneObject("Faulty").AddComponent<Faulty>();
+        faulty.kind = kind;
+        return faulty;
+    }
 
     [Theory]
     [InlineData("update", "InvalidOperationException: update broke")]
@@ -97,14 +102,5 @@ public class HeadlessHostTests
         Make("update");
         host.Tick(5);
         Assert.Single(host.Exceptions);
-    }
-}
-
-static class TestExtensions
-{
-    public static T Also<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
     }
 }
