@@ -42,6 +42,7 @@ public static class Launcher
     static int RunVerb(CommandLine.Parsed p, TextReader stdin, TextWriter stdout, TextWriter stderr) => p.Verb switch
     {
         "save" => Commands.SaveCommand.Run(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdout, stderr),
+        "events" => Commands.EventsCommand.Run(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdout, stderr),
         "recognize" => Commands.RecognizeCommand.Run(p.VerbArgs, stdin, stdout, stderr),
         "shapes-report" => Commands.ShapesReportCommand.Run(p.VerbArgs, stdin, stdout, stderr),
         _ => throw new InvalidOperationException($"no runner for '{p.Verb}'"),
@@ -67,12 +68,18 @@ public static class Launcher
             if (status == DataFolderLockStatus.Acquired) Debug.OpenLogFile(Path.Combine(dataDir, "tracerace.log"));
             var (store, _) = SaveStore.Open(dataDir);
             PlayerPrefs.Store = store;
+            // Analytics events go to the event log beside the save; a copy that does not hold the folder keeps them in memory.
+            Platform.Services.EventAnalytics = status == DataFolderLockStatus.Acquired
+                ? Platform.EventLogAnalytics.Open(dataDir)
+                : Platform.EventLogAnalytics.InMemory();
             try
             {
                 return Run(o);
             }
             finally
             {
+                // The quit step: what the event log still buffers is written before the folder is let go.
+                Platform.Services.Shutdown();
                 (store as IDisposable)?.Dispose();
                 PlayerPrefs.Store = new MemoryKeyValueStore();
                 Debug.CloseLogFile();

@@ -1,3 +1,4 @@
+using TraceRace.Ads;
 using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Framework;
@@ -27,5 +28,7 @@ public static class ManagersScene
         var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
         pooler.ItemsToPool = SignShapeBuilder.PoolItems(PatternCatalogue.Shipped());
         new SceneObject("PopupManager").AddComponent<PopupManager>();
+        new SceneObject("AdManager").AddComponent<AdManager>();
+        new SceneObject("FbManager").AddComponent<FbManager>();
     }
 }
