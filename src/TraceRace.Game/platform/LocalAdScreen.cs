@@ -124,8 +124,8 @@ public sealed class LocalAdScreen : Behaviour
         Chip(root);
         screen.closeButton = CloseDisc(root, screen.Close);
 
-        var card = UiKit.Panel("Video", root, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 920, 1100, 0, 130);
-        Content(card.transform, ad, 70f);
+        var card = UiKit.Panel("Video", root, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 920, 1160, 0, 130);
+        Content(card.transform, ad, 40f);
         screen.actionButton = UiKit.Button("Action", card.transform, ad.ActionLabel, Palette.Accent, onAction, fontSize: 52f).At(0.5f, 0f, 640, 130, 0, 110);
 
         screen.countdownText = UiKit.Label("Countdown", root, "", 64, Color.white).At(0.5f, 0f, 900, 100, 0, 420);
@@ -193,7 +193,10 @@ public sealed class LocalAdScreen : Behaviour
             ring.At(0.5f, 0.5f, 340, 340);
             Disc(well.transform, "Pen", Palette.Accent, 70, 0, 135);
         }
-        UiKit.Label("Title", card, ad.Title, 72, Palette.Ink).At(0.5f, 1f, 840, 110, 0, -660 + lift);
+        var title = UiKit.Label("Title", card, ad.Title, 72, Palette.Ink).At(0.5f, 1f, 840, 110, 0, -660 + lift);
+        // One line, shrunk where a long title needs it.
+        title.wrap = false;
+        title.bestFit = true;
         UiKit.Label("Body", card, ad.Body, 44, Palette.InkSoft).At(0.5f, 1f, 780, 150, 0, -790 + lift);
     }
 
@@ -225,7 +228,7 @@ public sealed class LocalAdScreen : Behaviour
         chip.raycastTarget = false;
         UiKit.Label("Label", chip.transform, "AD", 26, Color.white).Fill();
         Disc(strip.transform, "Ball", Palette.Player, 84, 0, 0).At(0f, 0.5f, 84, 84, 170);
-        UiKit.Label("Text", strip.transform, "TRACE RACE: PRACTICE EVERY SHAPE", 38, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 620, 100, 550);
+        UiKit.Label("Text", strip.transform, "PRACTICE EVERY SHAPE", 38, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 620, 100, 550);
         var play = UiKit.Panel("Play", strip.transform, Palette.Accent, radius: 40f).At(1f, 0.5f, 180, 84, -120);
         play.raycastTarget = false;
         UiKit.Label("Label", play.transform, "PLAY", 38, Color.white).Fill();
