@@ -26,6 +26,9 @@ public static class EventsCommand
                 return WithLock(dataDir, stderr, () => List(dataDir, stdout, stderr));
             case ["clear", "--yes"]:
                 return WithLock(dataDir, stderr, () => Clear(dataDir, stdout, stderr));
+            case ["--help"] or ["-h"]:
+                stdout.WriteLine(Usage);
+                return 0;
             case ["clear"]:
                 stderr.WriteLine("events clear needs --yes: it deletes every event in the log");
                 return 2;
