@@ -59,7 +59,16 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public static LocalAdNetwork FromSettings(ServiceSettings settings) => new(settings.AdFillRate, settings.AdLoadSeconds);
 
-    public bool IsInitialized { get; private set; }
+    bool _initialized;
+
+    public bool IsInitialized
+    {
+        get
+        {
+            CheckWorld();
+            return _initialized;
+        }
+    }
 
     /// <summary>The full-screen ad on show (an interstitial or a rewarded video), or none.</summary>
     public LocalAdScreen? ShownScreen { get; private set; }
@@ -85,13 +94,22 @@ public sealed class LocalAdNetwork : IAdMediation
     public event Action<string, int>? OnBannerLoadFailed;
     public event Action<string>? OnBannerClicked;
 
-    /// <summary>The network's object, made again after the world was reset (which also forgets what was loaded).</summary>
+    /// <summary>A world that was reset (a new game in the same process) took the network's loads and screens with it: start afresh.</summary>
+    void CheckWorld()
+    {
+        if (!_hadRunner || EngineObject.Alive(_runner)) return;
+        _hadRunner = false;
+        _runner = null;
+        Forget();
+    }
+
+    /// <summary>The network's object, which runs its timed steps and lives across scene loads.</summary>
     LocalAdNetworkRunner Runner
     {
         get
         {
+            CheckWorld();
             if (EngineObject.Alive(_runner)) return _runner!;
-            if (_hadRunner) Forget();
             var o = new SceneObject("LocalAdNetwork");
             EngineObject.DontDestroyOnLoad(o);
             _runner = o.AddComponent<LocalAdNetworkRunner>();
@@ -105,7 +123,7 @@ public sealed class LocalAdNetwork : IAdMediation
         _interstitials.Clear();
         _rewarded.Clear();
         _banners.Clear();
-        IsInitialized = false;
+        _initialized = false;
         _initializing = false;
         ShownScreen = null;
     }
@@ -114,7 +132,8 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void InitializeSdk()
     {
-        if (IsInitialized || _initializing) return;
+        CheckWorld();
+        if (_initialized || _initializing) return;
         if (string.IsNullOrEmpty(_sdkKey))
         {
             Debug.LogError("The ad network cannot start without its SDK key");
@@ -128,7 +147,7 @@ public sealed class LocalAdNetwork : IAdMediation
     {
         yield return new WaitForSecondsRealtime(loadSeconds * 0.25f);
         _initializing = false;
-        IsInitialized = true;
+        _initialized = true;
         Debug.Log("Local ad network ready (house ads only; nothing is fetched)");
         OnSdkInitialized?.Invoke();
     }
@@ -138,7 +157,7 @@ public sealed class LocalAdNetwork : IAdMediation
     /// <summary>Why a load fails now, or 0 when it gets an ad.</summary>
     int LoadError()
     {
-        if (!IsInitialized) return AdErrorCodes.NotInitialized;
+        if (!_initialized) return AdErrorCodes.NotInitialized;
         if (Application.internetReachability == NetworkReachability.NotReachable) return AdErrorCodes.NoNetwork;
         // Only draw when the rate leaves a doubt, so a full fill takes nothing from the random stream.
         if (fillRate < 1.0 && _fill.NextDouble() >= fillRate) return AdErrorCodes.NoFill;
@@ -149,6 +168,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     void Load(Dictionary<string, Slot> slots, string unit, Action<string> loaded, Action<string, int> failed)
     {
+        CheckWorld();
         ArgumentException.ThrowIfNullOrEmpty(unit);
         if (!slots.TryGetValue(unit, out var slot)) slots[unit] = slot = new Slot();
         if (slot.loading) return;
@@ -176,7 +196,11 @@ public sealed class LocalAdNetwork : IAdMediation
         loaded(unit);
     }
 
-    static bool Ready(Dictionary<string, Slot> slots, string unit) => slots.TryGetValue(unit, out var s) && s.ready;
+    bool Ready(Dictionary<string, Slot> slots, string unit)
+    {
+        CheckWorld();
+        return slots.TryGetValue(unit, out var s) && s.ready;
+    }
 
     public void LoadInterstitial(string adUnitId) =>
         Load(_interstitials, adUnitId, u => OnInterstitialLoaded?.Invoke(u), (u, e) => OnInterstitialLoadFailed?.Invoke(u, e));
@@ -192,6 +216,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void ShowInterstitial(string adUnitId)
     {
+        CheckWorld();
         if (!_interstitials.TryGetValue(adUnitId, out var slot) || !slot.ready || ShownScreen != null)
         {
             OnInterstitialDisplayFailed?.Invoke(adUnitId, AdErrorCodes.DisplayFailed);
@@ -199,7 +224,7 @@ public sealed class LocalAdNetwork : IAdMediation
         }
         var ad = Use(slot);
         bool tapped = false;
-        ShownScreen = LocalAdScreen.OpenInterstitial(Runner.transform, ad, closeButtonDelay,
+        ShownScreen = LocalAdScreen.OpenInterstitial(ad, closeButtonDelay,
             onAction: () =>
             {
                 tapped = true;
@@ -216,6 +241,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void ShowRewardedAd(string adUnitId)
     {
+        CheckWorld();
         if (!_rewarded.TryGetValue(adUnitId, out var slot) || !slot.ready || ShownScreen != null)
         {
             OnRewardedAdDisplayFailed?.Invoke(adUnitId, AdErrorCodes.DisplayFailed);
@@ -223,7 +249,7 @@ public sealed class LocalAdNetwork : IAdMediation
         }
         var ad = Use(slot);
         bool tapped = false;
-        ShownScreen = LocalAdScreen.OpenRewarded(Runner.transform, ad, rewardedSeconds,
+        ShownScreen = LocalAdScreen.OpenRewarded(ad, rewardedSeconds,
             onAction: () =>
             {
                 tapped = true;
@@ -251,6 +277,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void CreateBanner(string adUnitId, BannerPosition position)
     {
+        CheckWorld();
         ArgumentException.ThrowIfNullOrEmpty(adUnitId);
         if (_banners.ContainsKey(adUnitId)) return;
         var slot = new BannerSlot { position = position };
@@ -279,6 +306,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void SetBannerBackgroundColor(string adUnitId, Color color)
     {
+        CheckWorld();
         if (!_banners.TryGetValue(adUnitId, out var slot)) return;
         slot.background = color;
         Refresh(adUnitId, slot);
@@ -286,6 +314,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void ShowBanner(string adUnitId)
     {
+        CheckWorld();
         if (!_banners.TryGetValue(adUnitId, out var slot)) return;
         slot.visible = true;
         Refresh(adUnitId, slot);
@@ -293,6 +322,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void HideBanner(string adUnitId)
     {
+        CheckWorld();
         if (!_banners.TryGetValue(adUnitId, out var slot)) return;
         slot.visible = false;
         Refresh(adUnitId, slot);
@@ -300,6 +330,7 @@ public sealed class LocalAdNetwork : IAdMediation
 
     public void DestroyBanner(string adUnitId)
     {
+        CheckWorld();
         if (!_banners.Remove(adUnitId, out var slot)) return;
         if (slot.strip != null) EngineObject.DestroyImmediate(slot.strip);
     }
@@ -309,7 +340,7 @@ public sealed class LocalAdNetwork : IAdMediation
     {
         bool show = slot.loaded && slot.visible;
         if (show && slot.strip == null)
-            slot.strip = LocalAdScreen.BuildBanner(Runner.transform, slot.position, () => OnBannerClicked?.Invoke(unit));
+            slot.strip = LocalAdScreen.BuildBanner(slot.position, () => OnBannerClicked?.Invoke(unit));
         if (slot.strip == null) return;
         LocalAdScreen.PaintBanner(slot.strip, slot.background);
         slot.strip.SetActive(show);

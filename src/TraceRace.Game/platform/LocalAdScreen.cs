@@ -84,7 +84,7 @@ public sealed class LocalAdScreen : Behaviour
         onClose?.Invoke();
     }
 
-    internal static LocalAdScreen OpenInterstitial(Transform _, HouseAd ad, float closeDelay, Action onAction, Action onClose)
+    internal static LocalAdScreen OpenInterstitial(HouseAd ad, float closeDelay, Action onAction, Action onClose)
     {
         var (screen, root) = Root("InterstitialAd", Palette.Overlay);
         screen.ad = ad;
@@ -111,7 +111,7 @@ public sealed class LocalAdScreen : Behaviour
         return screen;
     }
 
-    internal static LocalAdScreen OpenRewarded(Transform _, HouseAd ad, float seconds, Action onAction, Action onComplete, Action onClose)
+    internal static LocalAdScreen OpenRewarded(HouseAd ad, float seconds, Action onAction, Action onComplete, Action onClose)
     {
         var (screen, root) = Root("RewardedAd", Palette.Ink);
         screen.isRewarded = true;
@@ -208,7 +208,7 @@ public sealed class LocalAdScreen : Behaviour
         return d;
     }
 
-    internal static SceneObject BuildBanner(Transform _, BannerPosition position, Action onClick)
+    internal static SceneObject BuildBanner(BannerPosition position, Action onClick)
     {
         var canvas = UiKit.Canvas("BannerAd", BannerSortingOrder);
         DontDestroyOnLoad(canvas);

@@ -195,6 +195,22 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_game_in_the_same_process_starts_the_same_network_afresh()
+    {
+        var ads = _game.Launch();
+        Assert.True(Host.RunUntil(() => ads.isBannerShowing && ads.IsInterstitialReady(), 300));
+        var network = _game.Network;
+
+        // The world goes with its loads and its banner; the network must not think it still holds them.
+        ads = _game.Launch(network: network);
+        Assert.False(ads.IsInterstitialReady());
+        Assert.Null(network.VisibleBanner);
+        Assert.True(Host.RunUntil(() => ads.isBannerShowing && ads.IsInterstitialReady() && ads.IsRewardedVideoReady(), 300));
+        Assert.NotNull(network.VisibleBanner);
+        Assert.DoesNotContain(_game.Log.Messages, m => m.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_wrong_build_setting_is_named_once_without_its_value_and_ads_stay_off()
     {
         var good = ServiceSettings.Shipped();

@@ -28,7 +28,7 @@ public sealed class AdsLaunch : IDisposable
     }
 
     /// <summary>A fresh engine, fresh services, and the manager's scene object.</summary>
-    public AdManager Launch(Action<LocalAdNetwork>? tune = null, ServiceSettings? settings = null, bool editor = false, IAppAnalytics? appAnalytics = null)
+    public AdManager Launch(Action<LocalAdNetwork>? tune = null, ServiceSettings? settings = null, bool editor = false, IAppAnalytics? appAnalytics = null, LocalAdNetwork? network = null)
     {
         Host?.Dispose();
         Log?.Dispose();
@@ -38,7 +38,7 @@ public sealed class AdsLaunch : IDisposable
         Services.Reset();
         if (settings != null) Services.Settings = settings;
         if (appAnalytics != null) Services.AppAnalytics = appAnalytics;
-        Network = new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.5f);
+        Network = network ?? new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.5f);
         tune?.Invoke(Network);
         Services.AdMediation = Network;
         Analytics = new MemoryEventAnalytics();
