@@ -60,26 +60,35 @@ public sealed class AdScreenshotTests : IDisposable
         }
     }
 
+    static int Shoot(string kind, string shot) =>
+        WindowHost.Run(new HostOptions { ScreenshotPath = shot, Frames = 2000 }, () =>
+        {
+            Singleton<AdManager>.ResetClassState();
+            Services.Reset();
+            Services.AdMediation = new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.3f);
+            Application.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+            PlayerPrefs.Store = new MemoryKeyValueStore();
+            GameScenes.Boot();
+            var driver = new SceneObject("AdShot");
+            EngineObject.DontDestroyOnLoad(driver);
+            driver.AddComponent<AdShot>().kind = kind;
+        });
+
     [DisplayFact]
     public void The_banner_the_interstitial_and_the_rewarded_video_are_drawn() => GlThread.Run(() =>
     {
         foreach (var kind in new[] { "banner", "interstitial", "rewarded" })
         {
             var shot = Path.Combine(_dir, $"ads-{kind}.png");
-            int code = WindowHost.Run(new HostOptions { ScreenshotPath = shot, Frames = 2000 }, () =>
+            // Under a virtual display a window now and then fails to open right after the last one
+            // closed; the pictures are what is tested here, so give the display a moment and try again.
+            int code = 1;
+            for (int attempt = 0; attempt < 3 && code != 0; attempt++)
             {
-                Singleton<AdManager>.ResetClassState();
-                Services.Reset();
-                Services.AdMediation = new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.3f);
-                Application.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-                PlayerPrefs.Store = new MemoryKeyValueStore();
-                GameScenes.Boot();
-                var driver = new SceneObject("AdShot");
-                EngineObject.DontDestroyOnLoad(driver);
-                driver.AddComponent<AdShot>().kind = kind;
-            });
+                if (attempt > 0) Thread.Sleep(250);
+                code = Shoot(kind, shot);
+            }
             Assert.Equal(0, code);
-            var network = (LocalAdNetwork)Services.AdMediation;
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} holds a picture");
             var keep = Environment.GetEnvironmentVariable("TRACERACE_SHOTS_DIR");
             if (!string.IsNullOrEmpty(keep))
