@@ -25,6 +25,7 @@ public static class CommandLine
                tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]
                tracerace shapes-report --strokes DIR [--patterns FILE]
                tracerace save list | save reset --yes
+               tracerace events list | events clear --yes
                tracerace VERB --help               the verb's own help
         options:
           --help               show this help
@@ -60,6 +61,9 @@ public static class CommandLine
         yield return new VerbSpec("shapes-report", ShapesReportCommand.Usage, null,
             c => ShapesReportCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
         yield return SaveCommand.Spec;
+        yield return new VerbSpec("events", EventsCommand.Usage,
+            new[] { new OptionSpec("--yes", null, "really empty the event log") },
+            c => EventsCommand.Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>

@@ -81,11 +81,18 @@ public static class Launcher
                     Application.persistentDataPath = dataDir;
                     (store, _) = SaveStore.Open(dataDir);
                     PlayerPrefs.Store = store;
+                    // Analytics events go to the event log beside the save; a copy that does not hold the folder,
+                    // or runs unsaved because the folder is unusable, keeps them in memory.
+                    Platform.Services.EventAnalytics = status == DataFolderLockStatus.Acquired && store is not MemoryKeyValueStore
+                        ? Platform.EventLogAnalytics.Open(dataDir)
+                        : Platform.EventLogAnalytics.InMemory();
                     GameScenes.Boot();
                 });
             }
             finally
             {
+                // The quit step: what the event log still buffers is written before the folder is let go.
+                Platform.Services.Shutdown();
                 store?.Dispose();
                 PlayerPrefs.Store = new MemoryKeyValueStore();
                 Debug.CloseLogFile();

@@ -1,3 +1,4 @@
+using TraceRace.Ads;
 using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Framework;
@@ -35,5 +36,7 @@ public static class ManagersScene
         var popups = new SceneObject("PopupManager");
         popups.AddComponent<PopupManager>();
         EngineObject.DontDestroyOnLoad(popups);
+        new SceneObject("AdManager").AddComponent<AdManager>();
+        new SceneObject("FbManager").AddComponent<FbManager>();
     }
 }

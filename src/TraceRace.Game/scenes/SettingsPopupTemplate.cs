@@ -4,7 +4,7 @@ using TraceRace.Framework;
 
 namespace TraceRace.Scenes;
 
-/// <summary>The settings popup: a white card over a dimmed screen with a switch for haptics and one for sound.</summary>
+/// <summary>The settings popup: a white card over a dimmed screen with switches for haptics, sound and removing ads.</summary>
 public static class SettingsPopupTemplate
 {
     public static readonly Template Template = new("PopupSettings", Build, ui: true);
@@ -45,7 +45,7 @@ public static class SettingsPopupTemplate
         // The dimming also catches the pointer, so nothing behind the card reacts while it is open.
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.6f)).Fill();
 
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 940);
+        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 1120);
         card.shadowOffset = new Vector2(0, -14);
         popup.popupContent = card.sceneObject;
 
@@ -53,6 +53,7 @@ public static class SettingsPopupTemplate
 
         popup.hapticSwitch = Row(card.transform, "Haptics", "HAPTICS", -300);
         popup.soundSwitch = Row(card.transform, "Sound", "SOUND", -480);
+        Ads.RemoveAdsSwitch.Attach(Row(card.transform, "RemoveAds", "REMOVE ADS", -660));
 
         popup.closeButton = UiKit.Button("CloseButton", card.transform, "DONE", Palette.Accent, () => { }, fontSize: 64f).At(0.5f, 0f, 700, 150, 0, 200);
         UiKit.Label("Version", card.transform, $"VERSION {Application.version}", 34, Palette.InkSoft).At(0.5f, 0f, 700, 60, 0, 70);

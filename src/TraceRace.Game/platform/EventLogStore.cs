@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace TraceRace.Platform;
+
+/// <summary>
+/// The analytics events kept in one SQLite file, <c>events.db</c> in the data folder, in the order
+/// they were reported. Each append is one transaction, committed and synced before it returns;
+/// names and parameters are always bound, never written into the SQL.
+/// </summary>
+public sealed class EventLogStore : IDisposable
+{
+    public const string FileName = "events.db";
+
+    /// <summary>Written into the file header so another program's database is recognised ("TREV").</summary>
+    internal const int ApplicationId = 0x54524556;
+    internal const int FormatVersion = 1;
+
+    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    const string CreateSchema = """
+        CREATE TABLE events (
+            seq    INTEGER PRIMARY KEY,
+            time   TEXT NOT NULL,
+            name   TEXT NOT NULL,
+            params TEXT NOT NULL CHECK (json_valid(params))
+        ) STRICT
+        """;
+
+    static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    SqliteConnection? _connection;
+    readonly SqliteCommand _insert;
+
+    EventLogStore(string path, SqliteConnection connection)
+    {
+        Path = path;
+        _connection = connection;
+        _insert = connection.CreateCommand();
+        _insert.CommandText = "INSERT INTO events (time, name, params) VALUES ($time, $name, $params)";
+        _insert.Parameters.Add("$time", SqliteType.Text);
+        _insert.Parameters.Add("$name", SqliteType.Text);
+        _insert.Parameters.Add("$params", SqliteType.Text);
+        _insert.Prepare();
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// Opens the log at <paramref name="path"/>, creating it when absent (an empty file counts as
+    /// absent). Throws <see cref="EventLogUnreadableException"/> when the file is not a log this game
+    /// can use (it is left as it is), and <see cref="SqliteException"/> or <see cref="IOException"/>
+    /// when it cannot be opened or written.
+    /// </summary>
+    public static EventLogStore Open(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        bool empty = true;
+        if (File.Exists(full))
+        {
+            using var check = Connect(full, SqliteOpenMode.ReadOnly);
+            empty = Inspect(check, full);
+        }
+        else if (Directory.Exists(full)) throw new EventLogUnreadableException($"{full} is a folder, not an event log");
+
+        var connection = Connect(full, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // WAL keeps the file whole however the process ends; FULL syncs every send's commit.
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            if (empty)
+            {
+                using var tx = connection.BeginTransaction();
+                Execute(connection, CreateSchema, tx);
+                Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
+                Execute(connection, $"PRAGMA user_version = {FormatVersion}", tx);
+                tx.Commit();
+            }
+            return new EventLogStore(full, connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Writes the events in one transaction. Throws <see cref="SqliteException"/> or <see cref="IOException"/> when it cannot; then nothing of them is kept.</summary>
+    public void Append(IReadOnlyList<LoggedEvent> events)
+    {
+        var connection = _connection ?? throw new ObjectDisposedException(nameof(EventLogStore));
+        if (events.Count == 0) return;
+        using (var tx = connection.BeginTransaction())
+        {
+            _insert.Transaction = tx;
+            foreach (var e in events)
+            {
+                _insert.Parameters[0].Value = FormatTime(e.Time);
+                _insert.Parameters[1].Value = e.Name;
+                _insert.Parameters[2].Value = ParametersJson(e.Parameters);
+                _insert.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        _insert.Transaction = null;
+        // On Linux a removed file takes writes without complaint, and they vanish when the game closes.
+        if (!File.Exists(Path)) throw new IOException("the event log file or its folder was removed");
+    }
+
+    /// <summary>Every event in the log at <paramref name="path"/>, in order, without changing it; none when there is no file.</summary>
+    public static IReadOnlyList<(string Time, string Name, string ParametersJson)> ReadAll(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var rows = new List<(string, string, string)>();
+        if (!File.Exists(full)) return rows;
+        using var connection = Connect(full, SqliteOpenMode.ReadOnly);
+        if (Inspect(connection, full)) return rows;
+        try
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT time, name, params FROM events ORDER BY seq";
+            using var reader = select.ExecuteReader();
+            while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
+        {
+            throw new EventLogUnreadableException($"{full} cannot be read as an event log: {e.Message}", e);
+        }
+        return rows;
+    }
+
+    /// <summary>Empties the log at <paramref name="path"/> in one transaction; returns how many events it held.</summary>
+    public static int Clear(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (!File.Exists(full)) return 0;
+        using (var check = Connect(full, SqliteOpenMode.ReadOnly))
+        {
+            if (Inspect(check, full)) return 0;
+        }
+        using var connection = Connect(full, SqliteOpenMode.ReadWrite);
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        using var tx = connection.BeginTransaction();
+        using var delete = connection.CreateCommand();
+        delete.Transaction = tx;
+        delete.CommandText = "DELETE FROM events";
+        var n = delete.ExecuteNonQuery();
+        tx.Commit();
+        return n;
+    }
+
+    /// <summary>Checks that the file is our log and sound; true when it holds nothing at all (a first start cut short).</summary>
+    static bool Inspect(SqliteConnection connection, string path)
+    {
+        if (new FileInfo(path).Length > 0)
+        {
+            ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+            Span<byte> head = stackalloc byte[16];
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+                if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.SequenceEqual(magic))
+                    throw new EventLogUnreadableException($"{path} is not a SQLite database");
+            }
+        }
+        try
+        {
+            var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
+            if (appId == 0 && version == 0 && objects == 0) return true;
+            if (appId != ApplicationId) throw new EventLogUnreadableException($"{path} is a database of another program");
+            if (version > FormatVersion)
+                throw new EventLogUnreadableException($"{path} was written by a newer version of the game (format {version}, this version reads {FormatVersion})");
+            var check = Scalar(connection, "PRAGMA integrity_check") as string;
+            if (check != "ok") throw new EventLogUnreadableException($"{path} fails its integrity check: {check}");
+            return false;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
+        {
+            throw new EventLogUnreadableException($"{path} cannot be read as an event log: {e.Message}", e);
+        }
+    }
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // A pooled connection would keep the file open after Dispose.
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString();
+        var connection = new SqliteConnection(cs);
+        connection.Open();
+        return connection;
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    public static string FormatTime(DateTime time) =>
+        time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>The parameters as one JSON object, in their reported order; values are texts or 32-bit ints.</summary>
+    public static string ParametersJson(IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, JsonOptions))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in parameters)
+            {
+                switch (value)
+                {
+                    case int i: json.WriteNumber(key, i); break;
+                    case string s: json.WriteString(key, s); break;
+                    default: throw new ArgumentException($"analytics parameter \"{key}\" is a {value?.GetType().Name ?? "null"}; only texts and ints are sent");
+                }
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>One event as a line of the event list: {"time", "name", "params": {...}}.</summary>
+    public static string ToJsonLine(string time, string name, string parametersJson)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, JsonOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", time);
+            json.WriteString("name", name);
+            json.WritePropertyName("params");
+            json.WriteRawValue(parametersJson);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public void Dispose()
+    {
+        _insert.Dispose();
+        try
+        {
+            _connection?.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // A connection whose disk has gone may fail to close; nothing is left to write.
+        }
+        _connection = null;
+    }
+}

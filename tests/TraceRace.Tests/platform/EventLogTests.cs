@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using TraceRace.Engine;
+using TraceRace.Platform;
+using TraceRace.Tests.Engine.Storage;
+using Debug = TraceRace.Engine.Debug;
+
+namespace TraceRace.Tests.Platform;
+
+public sealed class EventLogTests : IDisposable
+{
+    readonly TempFolder _dir = new();
+    readonly LogCapture _log = Debug.Capture();
+
+    public EventLogTests() => Debug.ConsoleEnabled = false;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+        Debug.ConsoleEnabled = true;
+    }
+
+    static KeyValuePair<string, object>[] P(params (string Key, object Value)[] ps) =>
+        ps.Select(p => new KeyValuePair<string, object>(p.Key, p.Value)).ToArray();
+
+    string LogFile => _dir.File(EventLogStore.FileName);
+
+    IEnumerable<string> Errors => _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    [Fact]
+    public void Events_wait_in_the_buffer_and_a_send_writes_them_in_order_with_their_parameters_in_order()
+    {
+        using (var log = EventLogAnalytics.Open(_dir.Path))
+        {
+            // Parameters deliberately out of alphabetical order: the order reported is the order kept.
+            log.ReportEvent("video_ads_available", P(("ad_type", "interstitial"), ("placement", "ad_on_replay_level"), ("result", "not_available"), ("connection", 0)));
+            log.ReportEvent("level_finish", P(("level_number", 3), ("result", "win"), ("time", 42), ("version", "1.0.0 \"beta\"")));
+            Assert.Empty(EventLogStore.ReadAll(LogFile));
+            log.SendEventsBuffer();
+            Assert.Empty(log.Buffered);
+            log.SendEventsBuffer();
+        }
+        using (var again = EventLogAnalytics.Open(_dir.Path))
+        {
+            again.ReportEvent("level_start", P(("level_number", 4)));
+            again.SendEventsBuffer();
+        }
+
+        var rows = EventLogStore.ReadAll(LogFile);
+        Assert.Equal(new[] { "video_ads_available", "level_finish", "level_start" }, rows.Select(r => r.Name));
+        var line = EventLogStore.ToJsonLine(rows[1].Time, rows[1].Name, rows[1].ParametersJson);
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal(new[] { "time", "name", "params" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "level_number", "result", "time", "version" }, doc.RootElement.GetProperty("params").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(JsonValueKind.Number, doc.RootElement.GetProperty("params").GetProperty("time").ValueKind);
+        Assert.Equal("1.0.0 \"beta\"", doc.RootElement.GetProperty("params").GetProperty("version").GetString());
+        Assert.True(DateTime.TryParse(rows[1].Time, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when));
+        Assert.Equal(DateTimeKind.Utc, when.Kind);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_damaged_log_is_said_once_left_as_it_is_and_events_are_kept_in_memory()
+    {
+        var garbage = "this is not a database, but someone's notes"u8.ToArray();
+        File.WriteAllBytes(LogFile, garbage);
+        using var log = EventLogAnalytics.Open(_dir.Path);
+        Assert.False(log.IsWriting);
+        log.ReportEvent("level_start", P(("level_number", 1)));
+        log.SendEventsBuffer();
+        log.ReportEvent("level_start", P(("level_number", 2)));
+        log.SendEventsBuffer();
+        Assert.Equal(2, log.KeptInMemory.Count);
+        var error = Assert.Single(Errors);
+        Assert.Contains(LogFile, error);
+        Assert.Equal(garbage, File.ReadAllBytes(LogFile));
+        Assert.Throws<EventLogUnreadableException>(() => EventLogStore.ReadAll(LogFile));
+    }
+
+    [Fact]
+    public void A_log_that_can_no_longer_be_written_keeps_the_unsent_events_in_memory_and_says_so_once()
+    {
+        using var log = EventLogAnalytics.Open(_dir.Path);
+        log.ReportEvent("level_start", P(("level_number", 1)));
+        log.SendEventsBuffer();
+        foreach (var f in Directory.GetFiles(_dir.Path)) File.Delete(f);
+        Directory.Delete(_dir.Path);
+
+        log.ReportEvent("level_finish", P(("level_number", 1), ("result", "lose"), ("time", 9), ("version", "1.0.0")));
+        log.SendEventsBuffer();
+        log.ReportEvent("level_start", P(("level_number", 1)));
+        log.SendEventsBuffer();
+        Assert.False(log.IsWriting);
+        Assert.Equal(new[] { "level_finish", "level_start" }, log.KeptInMemory.Select(e => e.Name));
+        Assert.Single(Errors);
+        Directory.CreateDirectory(_dir.Path);
+    }
+
+    [Fact]
+    public void A_value_that_is_neither_text_nor_int_is_refused_when_reported()
+    {
+        using var log = EventLogAnalytics.Open(_dir.Path);
+        var e = Assert.Throws<ArgumentException>(() => log.ReportEvent("level_finish", P(("time", 42.9))));
+        Assert.Contains("\"time\"", e.Message);
+        Assert.Empty(log.Buffered);
+    }
+
+    [Fact]
+    public void Every_event_of_a_send_reported_done_survives_a_kill_and_no_send_is_kept_in_part()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "TraceRace.EventLogWriter.dll");
+        Assert.True(File.Exists(writer), $"{writer} is built with the tests");
+        var seed = Environment.TickCount;
+        var random = new System.Random(seed);
+        var reported = 0;
+        for (var kill = 0; kill < 12; kill++)
+        {
+            var context = $"seed {seed}, kill {kill}";
+            var afterSends = random.Next(4) == 0 ? 0 : random.Next(1, 60);
+            int sent;
+            using (var child = new WriterProcess(writer, _dir.Path))
+            {
+                if (afterSends == 0) Thread.Sleep(random.Next(0, 150));
+                else Assert.True(child.WaitForSends(afterSends), $"{context}: the writer stopped: {child.Errors()}");
+                Assert.False(child.HasExited, $"{context}: the writer ended by itself: {child.Errors()}");
+                child.Kill();
+                sent = child.LastReported;
+            }
+            reported = Math.Max(reported, sent);
+
+            var rows = EventLogStore.ReadAll(LogFile);
+            Assert.True(rows.Count >= reported, $"{context}: {reported} reported sent but the log holds {rows.Count}");
+            Assert.True(rows.Count % 5 == 0, $"{context}: the log holds {rows.Count} events, part of a send");
+            for (var i = 0; i < rows.Count; i++)
+            {
+                using var doc = JsonDocument.Parse(rows[i].ParametersJson);
+                Assert.Equal(new[] { "n", "batch", "tag" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+                Assert.Equal(i, doc.RootElement.GetProperty("n").GetInt32());
+            }
+            reported = rows.Count;
+        }
+        Assert.True(reported > 20, "the writers wrote something");
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>The event log writer as a child process, its reports read as they come.</summary>
+    sealed class WriterProcess : IDisposable
+    {
+        readonly Process _process;
+        readonly Thread _reader;
+        readonly object _gate = new();
+        int _lastReported, _sends;
+        bool _ended;
+
+        public WriterProcess(string writerDll, string dataDir)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(writerDll);
+            start.ArgumentList.Add(dataDir);
+            _process = Process.Start(start)!;
+            _reader = new Thread(Read) { IsBackground = true };
+            _reader.Start();
+        }
+
+        public bool HasExited => _process.HasExited;
+
+        public int LastReported
+        {
+            get { lock (_gate) return _lastReported; }
+        }
+
+        void Read()
+        {
+            while (_process.StandardOutput.ReadLine() is { } line)
+            {
+                var parts = line.Split(' ');
+                if (parts.Length != 2 || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var n)) continue;
+                lock (_gate)
+                {
+                    // "ready N": N events already in the log; "sent N": a send has returned with N in the log.
+                    _lastReported = n;
+                    if (parts[0] == "sent") _sends++;
+                    Monitor.PulseAll(_gate);
+                }
+            }
+            lock (_gate)
+            {
+                _ended = true;
+                Monitor.PulseAll(_gate);
+            }
+        }
+
+        public bool WaitForSends(int count)
+        {
+            var until = DateTime.UtcNow.AddSeconds(20);
+            lock (_gate)
+            {
+                while (_sends < count && !_ended && DateTime.UtcNow < until) Monitor.Wait(_gate, 200);
+                return _sends >= count;
+            }
+        }
+
+        public void Kill()
+        {
+            _process.Kill();
+            _process.WaitForExit();
+            // Reports already in the pipe when the kill came still count.
+            _reader.Join();
+        }
+
+        public string Errors() => _process.HasExited ? _process.StandardError.ReadToEnd() : "(still running)";
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) Kill();
+            _process.Dispose();
+        }
+    }
+}
