@@ -10,7 +10,7 @@ namespace TraceRace.Shapes;
 /// once per frame, and every attempt is reported through <see cref="OnRecognize"/>: the accepted
 /// result, or <see cref="RecognitionResult.Empty"/>.
 /// </summary>
-public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public enum RemoveStrategy { RemoveOld = 0, ClearAll = 1 }
 
@@ -56,14 +56,21 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
     public int MaxLines { set => maxLines = Math.Clamp(value, 1, LinesLimit); }
 
-    /// <summary>Keeps authored limits consistent: call after setting the panel's values in a scene.</summary>
+    /// <summary>
+    /// Keeps authored limits consistent: the same [1, 10] limits as the setters (outside them every
+    /// stroke would fail), and never fewer lines kept than a recognition needs. Runs again at start,
+    /// so values set straight into the fields cannot break the panel.
+    /// </summary>
     public void OnValidate()
     {
+        minLines = Math.Clamp(minLines, 1, LinesLimit);
+        maxLines = Math.Clamp(maxLines, 1, LinesLimit);
         if (maxLines < minLines) maxLines = minLines;
     }
 
     protected override void Start()
     {
+        OnValidate();
         lines = new List<UILineRenderer>();
         if (line)
         {
@@ -82,6 +89,9 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         UpdateLines();
     }
 
+    /// <summary>A stroke is drawn from the very first pixel: no drag threshold on this panel.</summary>
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (data.lines.Count >= maxLines)
@@ -90,7 +100,8 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
             else data.lines.Clear();
         }
         var stroke = new GestureLine();
-        stroke.points.Add(FixedPosition(eventData.position));
+        // The line starts where the finger went down; the drag event that follows adds where it is now.
+        stroke.points.Add(FixedPosition(eventData.pressPosition));
         data.lines.Add(stroke);
         UpdateLines();
     }
@@ -150,12 +161,14 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
             var result = attempt.result;
             if (result != null && result.gesture != null && result.score.score >= scoreToAccept)
             {
-                OnRecognize.Invoke(result);
+                // Drop the older lines before the listeners hear of it, so a listener that clears
+                // the panel (the race always does) is not undone afterwards.
                 if (clearNotRecognizedLines)
                 {
                     data = recent;
                     UpdateLines();
                 }
+                OnRecognize.Invoke(result);
                 break;
             }
             OnRecognize.Invoke(RecognitionResult.Empty);
