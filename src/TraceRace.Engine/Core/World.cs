@@ -403,6 +403,7 @@ internal static class World
         Input.Reset();
         SceneManager.Reset();
         EventDispatcher.Reset();
+        KeyButton.ResetAll();
         PlayerCharacter.Current = null;
     }
 }

@@ -40,7 +40,8 @@ public static class PracticeScene
 
     static void BuildTopBar(Transform canvas, PracticeController controller)
     {
-        UiKit.Button("Back", canvas, "BACK", Palette.Card, controller.Back, Palette.Ink, 48f).At(0f, 1f, 240, 110, 160, -100);
+        var back = UiKit.Button("Back", canvas, "BACK", Palette.Card, controller.Back, Palette.Ink, 48f).At(0f, 1f, 240, 110, 160, -100);
+        back.sceneObject.AddComponent<CancelButton>();
 
         var pill = UiKit.Panel("Streak", canvas, Palette.Gold, radius: 55f, shadow: 10f).At(1f, 1f, 320, 110, -200, -100);
         pill.raycastTarget = false;
@@ -62,17 +63,21 @@ public static class PracticeScene
         controller.shapeName = UiKit.Label("ShapeName", card.transform, "", 84, Palette.Ink).At(0.5f, 0.5f, 440, 110, -240, 10);
         controller.shapeName.bestFit = true;
         controller.strokesHint = UiKit.Label("Strokes", card.transform, "", 36, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, -75);
-        UiKit.Label("EndHint", card.transform, "FINISH AT THE CROSS", 30, Palette.InkSoft.WithAlpha(0.8f)).At(0.5f, 0.5f, 440, 50, -240, -140);
+        controller.strokesHint.bestFit = true;
+        // Two short lines at most: where to start, or that the line goes back over itself.
+        controller.howToHint = UiKit.Label("HowTo", card.transform, "", 30, Palette.InkSoft.WithAlpha(0.85f)).At(0.5f, 0.5f, 440, 84, -240, -150);
+        controller.howToHint.bestFit = true;
 
         var well = UiKit.Panel("Well", card.transform, Color.Lerp(Palette.Overlay, Color.white, 0.88f), radius: 36f).At(0.5f, 0.5f, 420, 420, 250, 0);
         well.raycastTarget = false;
         var previewObject = SceneObject.CreateUi("Preview", card.transform);
         var preview = previewObject.AddComponent<GesturePatternDraw>();
-        preview.At(0.5f, 0.5f, 330, 330, 250, 0);
+        // Inset in its well by more than the line's half width plus an end cross, so nothing touches the edge.
+        preview.At(0.5f, 0.5f, 300, 300, 250, 0);
         preview.color = Palette.Player;
         preview.LineThickness = 22f;
         preview.LineCaps = true;
-        preview.endingSize = 20f;
+        preview.endingSize = controller.endCrossSize;
         preview.raycastTarget = false;
         preview.OnValidate();
         controller.preview = preview;
@@ -99,6 +104,7 @@ public static class PracticeScene
 
         var recognizer = panel.sceneObject.AddComponent<Recognizer>();
         recognizer.patterns = controller.patterns;
+        controller.judge = controller.sceneObject.AddComponent<Recognizer>();
         var detector = panel.sceneObject.AddComponent<DrawDetector>();
         detector.recognizer = recognizer;
         detector.line = stroke;

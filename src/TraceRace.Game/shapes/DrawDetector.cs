@@ -150,7 +150,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
                 query.lines.Add(copy);
             }
 
-            var attempt = new Attempt(recognizer, query, normalizeScale);
+            var attempt = new Attempt(this, query, normalizeScale);
             var worker = new Thread(attempt.Run) { IsBackground = true, Name = "Stroke recognition" };
             worker.Start();
             while (worker.IsAlive) yield return null;
@@ -158,6 +158,9 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
 
             if (attempt.failure != null)
                 Debug.LogError($"Recognition failed: {attempt.failure.GetType().Name}: {attempt.failure.Message}");
+            // The panel was cleared while the recognizer worked (a listener moved on to another
+            // shape): this drawing belongs to what was on show before, and must not be judged now.
+            if (!StillDrawn(recent)) yield break;
             var result = attempt.result;
             if (result != null && result.gesture != null && result.score.score >= scoreToAccept)
             {
@@ -177,8 +180,18 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
         yield return null;
     }
 
+    bool StillDrawn(GestureData recent)
+    {
+        foreach (var l in recent.lines)
+            if (!data.lines.Contains(l)) return false;
+        return true;
+    }
+
+    /// <summary>Runs on a worker thread, on copies made for this attempt.</summary>
+    protected virtual RecognitionResult Recognize(GestureData query, bool normalizeScale) => recognizer!.Recognize(query, normalizeScale);
+
     /// <summary>One recognition on a worker thread; what it leaves is read only after the thread has ended.</summary>
-    sealed class Attempt(Recognizer recognizer, GestureData query, bool normalizeScale)
+    sealed class Attempt(DrawDetector panel, GestureData query, bool normalizeScale)
     {
         public RecognitionResult? result;
         public Exception? failure;
@@ -186,7 +199,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
         public void Run()
         {
             // An exception escaping a worker thread would end the whole game.
-            try { result = recognizer.Recognize(query, normalizeScale); }
+            try { result = panel.Recognize(query, normalizeScale); }
             catch (Exception e) { failure = e; }
         }
     }

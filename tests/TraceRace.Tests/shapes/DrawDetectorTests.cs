@@ -9,7 +9,9 @@ public class DrawDetectorTests
 {
     // The 540 × 960 headless window shows the canvas at half size: this panel covers
     // x 20 … 520 and y 230 … 730 on the screen.
-    static DrawDetector Panel(params GesturePattern[] patterns)
+    static DrawDetector Panel(params GesturePattern[] patterns) => Panel<DrawDetector>(patterns);
+
+    static T Panel<T>(params GesturePattern[] patterns) where T : DrawDetector, new()
     {
         var canvas = SceneObject.CreateUi("UICanvas");
         canvas.AddComponent<Canvas>();
@@ -22,10 +24,22 @@ public class DrawDetectorTests
         line.raycastTarget = false;
         var recognizer = panel.AddComponent<Recognizer>();
         recognizer.patterns = patterns.ToList();
-        var detector = panel.AddComponent<DrawDetector>();
+        var detector = panel.AddComponent<T>();
         detector.recognizer = recognizer;
         detector.line = line;
         return detector;
+    }
+
+    /// <summary>A panel whose recognitions wait on their worker until the test lets them finish.</summary>
+    sealed class GatedDetector : DrawDetector
+    {
+        public readonly SemaphoreSlim gate = new(0);
+
+        protected override RecognitionResult Recognize(GestureData query, bool normalizeScale)
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return base.Recognize(query, normalizeScale);
+        }
     }
 
     static GesturePattern Pattern(string id, params Vector2[][] lines) => new()
@@ -357,5 +371,28 @@ public class DrawDetectorTests
         // Any other result stays an ordinary value.
         var other = new RecognitionResult(null, Score.MaxDistance) { gesture = Dash };
         Assert.Same(Dash, other.gesture);
+    }
+
+    [Fact]
+    public void A_drawing_cleared_while_it_is_recognised_is_not_reported()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel<GatedDetector>(Dash);
+        var events = new List<RecognitionResult>();
+        detector.OnRecognize.AddListener(events.Add);
+        host.Tick();
+        host.Drag(Path(Flat(500)));
+        host.Tick(3);
+        // The listener's screen moved on (a new shape) while the worker was still busy.
+        detector.ClearLines();
+        detector.gate.Release(5);
+        Settle(host);
+        Assert.Empty(events);
+
+        // Drawn again and left alone, the same dash is heard.
+        host.Drag(Path(Flat(500)));
+        detector.gate.Release(5);
+        Settle(host);
+        Assert.Equal("dash", Assert.Single(events).gesture!.id);
     }
 }
