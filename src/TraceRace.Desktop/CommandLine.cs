@@ -20,6 +20,7 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG (not with --headless)
           --data-dir DIR       keep the save and the log in DIR
           --seed N             seed the random numbers
+          --size WxH           open the window at this size in pixels (default 540x960)
         """;
 
     public static readonly string[] Verbs = { "recognize", "shapes-report", "save" };
@@ -59,6 +60,9 @@ public static class CommandLine
                 case "--screenshot" when verb == null:
                     o.ScreenshotPath = Value(args, ref i, a);
                     break;
+                case "--size" when verb == null:
+                    (o.WindowWidth, o.WindowHeight) = WindowSize(a, Value(args, ref i, a));
+                    break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, a);
                     break;
@@ -85,6 +89,17 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
             throw new UsageException($"{option} takes a whole number above 0, not '{v}'");
         return n;
+    }
+
+    static (int, int) WindowSize(string option, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 180 && h >= 180 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new UsageException($"{option} takes a width and height in pixels such as 540x960 (each 180 to 16384), not '{v}'");
     }
 
     static int AnyInt(string option, string v)

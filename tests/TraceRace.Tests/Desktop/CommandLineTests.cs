@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData("--seed takes a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--size takes a width and height in pixels such as 540x960 (each 180 to 16384), not '800'", "--size", "800")]
+    [InlineData("--size takes a width and height in pixels such as 540x960 (each 180 to 16384), not '0x900'", "--size", "0x900")]
     public void A_wrong_argument_prints_one_line_and_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -42,7 +44,8 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read()
     {
-        var p = CommandLine.Parse(new[] { "--headless", "--frames", "300", "--seed", "-4", "--data-dir", "/tmp/x" });
+        var p = CommandLine.Parse(new[] { "--headless", "--frames", "300", "--seed", "-4", "--data-dir", "/tmp/x", "--size", "1280x720" });
+        Assert.Equal((1280, 720), (p.Options.WindowWidth, p.Options.WindowHeight));
         Assert.Null(p.Verb);
         Assert.True(p.Options.Headless);
         Assert.Equal(300, p.Options.Frames);
