@@ -51,13 +51,12 @@ public class LayoutTests
         try
         {
             using var host = new HeadlessHost(width: width, height: height);
-            GameScenes.RegisterAll();
-            SceneManager.LoadSceneNow(MenuScene.Name);
+            GameScenes.Boot();
             host.Tick(2);
+            Whole("loading", "LoadingCanvas/LoadingScreen/Title", "LoadingCanvas/LoadingScreen/Tagline", "LoadingCanvas/LoadingScreen/LoadingIndicator");
+            host.RunFor(1.2f);
             Whole("title", "UICanvas/Title", "UICanvas/Tagline", "UICanvas/Buttons/Practice", "UICanvas/SettingsButton");
 
-            SceneManager.LoadSceneNow(ManagersScene.Name, LoadSceneMode.Additive);
-            host.Tick();
             SettingsPopupTemplate.Open();
             host.RunFor(0.4f);
             Whole("settings");

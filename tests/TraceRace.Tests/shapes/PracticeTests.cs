@@ -204,8 +204,8 @@ public class PracticeTests
         var points = Enumerable.Range(0, 70).Select(i => new Vector2(panel.x + 40 + i * 5, panel.y + 60 + (i % 10) * 20)).ToArray();
         host.Drag(points);
         DrawDetectorTests.Settle(host);
-        System.Console.WriteLine($"streak {practice.streak} feedback {practice.feedback!.text} lines {practice.detector!.data.lines.Count} shown {practice.current!.id}");
         Assert.Equal(1, practice.streak);
+        Assert.NotEqual("TRY AGAIN", practice.feedback!.text);
     }
 
     [Fact]
