@@ -90,6 +90,8 @@ public sealed class PracticeController : Behaviour
             StartCoroutine(Celebrate(result));
             return;
         }
+        // A newer stroke is still being drawn or judged: it will be judged with every line on the panel.
+        if (detector!.judgingStroke != detector.strokeNumber) return;
         // A shape of several strokes is judged once all of them are on the panel.
         int missing = StrokesOf(current.id) - detector!.data.lines.Count;
         if (missing > 0)

@@ -52,6 +52,16 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
 
     bool _warnedNoRecognizer;
 
+    /// <summary>How many strokes have begun on this panel.</summary>
+    public int strokeNumber { get; private set; }
+
+    /// <summary>
+    /// While <see cref="OnRecognize"/> runs: the number of the stroke whose end is being judged. A
+    /// listener that sees a smaller number than <see cref="strokeNumber"/> knows a newer stroke is on
+    /// its way (still being drawn or judged) and will be judged with every line on the panel.
+    /// </summary>
+    public int judgingStroke { get; private set; }
+
     public int MinLines { set => minLines = Math.Clamp(value, 1, LinesLimit); }
 
     public int MaxLines { set => maxLines = Math.Clamp(value, 1, LinesLimit); }
@@ -99,6 +109,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
             if (removeStrategy == RemoveStrategy.RemoveOld) data.lines.RemoveAt(0);
             else data.lines.Clear();
         }
+        strokeNumber++;
         var stroke = new GestureLine();
         // The line starts where the finger went down; the drag event that follows adds where it is now.
         stroke.points.Add(FixedPosition(eventData.pressPosition));
@@ -117,9 +128,9 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateLines();
     }
 
-    public void OnEndDrag(PointerEventData eventData) => StartCoroutine(EndOfStroke(eventData.position));
+    public void OnEndDrag(PointerEventData eventData) => StartCoroutine(EndOfStroke(eventData.position, strokeNumber));
 
-    IEnumerator EndOfStroke(Vector2 endPosition)
+    IEnumerator EndOfStroke(Vector2 endPosition, int stroke)
     {
         if (data.lines.Count == 0) yield break;
         // The end point is kept even when it repeats the last one, so a stroke always has two points.
@@ -171,13 +182,19 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
                     data = recent;
                     UpdateLines();
                 }
-                OnRecognize.Invoke(result);
+                Raise(result, stroke);
                 break;
             }
-            OnRecognize.Invoke(RecognitionResult.Empty);
+            Raise(RecognitionResult.Empty, stroke);
             size--;
         }
         yield return null;
+    }
+
+    void Raise(RecognitionResult result, int stroke)
+    {
+        judgingStroke = stroke;
+        OnRecognize.Invoke(result);
     }
 
     bool StillDrawn(GestureData recent)

@@ -395,4 +395,30 @@ public class DrawDetectorTests
         Settle(host);
         Assert.Equal("dash", Assert.Single(events).gesture!.id);
     }
+
+    [Fact]
+    public void A_listener_can_tell_a_result_for_an_older_stroke_while_a_newer_one_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel<GatedDetector>(Dash);
+        var heard = new List<(int judged, int begun)>();
+        detector.OnRecognize.AddListener(_ => heard.Add((detector.judgingStroke, detector.strokeNumber)));
+        host.Tick();
+        host.Drag(Path(Flat(300)));
+        // The second stroke begins while the first is still with the recognizer.
+        InputDriver.PointerDown(new Vector2(60, 500));
+        host.Tick();
+        InputDriver.PointerMove(new Vector2(200, 500));
+        host.Tick();
+        detector.gate.Release(1);
+        RunUntil(host, () => heard.Count == 1, "the first stroke was judged");
+        Assert.Equal((1, 2), heard[0]);
+
+        InputDriver.PointerMove(new Vector2(460, 500));
+        host.Tick();
+        InputDriver.PointerUp(new Vector2(460, 500));
+        detector.gate.Release(5);
+        Settle(host);
+        Assert.Equal((2, 2), heard[^1]);
+    }
 }

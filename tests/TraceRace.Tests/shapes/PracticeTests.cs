@@ -282,4 +282,38 @@ public class PracticeTests
             Assert.Equal(4, preview.Points.Length);
         }
     }
+
+    [Fact]
+    public void A_second_stroke_begun_before_the_first_is_judged_makes_the_shape_not_a_miss()
+    {
+        using var host = new HeadlessHost();
+        var practice = Open();
+        host.Tick();
+        practice.Show("plus");
+        var panel = SceneObject.Find(PracticeScene.PanelPath)!.rectTransform.ScreenRect();
+        var c = panel.center;
+        var across = DrawDetectorTests.Path(c - new Vector2(180, 0), c + new Vector2(180, 0));
+        var down = DrawDetectorTests.Path(c + new Vector2(0, 180), c - new Vector2(0, 180));
+        InputDriver.PointerDown(across[0]);
+        host.Tick();
+        foreach (var p in across.Skip(1))
+        {
+            InputDriver.PointerMove(p);
+            host.Tick();
+        }
+        // Lift and put the finger straight down again, in one frame: the first stroke is still being judged.
+        InputDriver.PointerUp(across[^1]);
+        InputDriver.PointerDown(down[0]);
+        InputDriver.PointerMove(down[1]);
+        host.Tick();
+        foreach (var p in down.Skip(2))
+        {
+            InputDriver.PointerMove(p);
+            host.Tick();
+        }
+        InputDriver.PointerUp(down[^1]);
+        DrawDetectorTests.RunUntil(host, () => practice.celebrating || practice.rejecting, "the plus was judged");
+        Assert.True(practice.celebrating, $"turned down: {practice.feedback!.text}");
+        Assert.Equal(1, practice.streak);
+    }
 }
