@@ -13,7 +13,10 @@ public static class PracticeScene
     public const string Name = "Practice";
 
     /// <summary>Where the drawing panel sits (its screen rectangle is where strokes count).</summary>
-    public const string PanelPath = "UICanvas/DrawPanel";
+    public const string PanelPath = "UICanvas/Body/DrawPanel";
+
+    /// <summary>The height of the heading (BACK, streak, title, best streak) at the top of the canvas.</summary>
+    const float HeadingHeight = 400f;
 
     const float CardCorner = 48f;
     const float CardShadow = 18f;
@@ -29,13 +32,18 @@ public static class PracticeScene
         sky.bottom = Color.Lerp(Palette.Overlay, Color.white, 0.85f);
 
         BuildTopBar(canvas.transform, controller);
-        BuildPreviewCard(canvas.transform, controller);
 
-        controller.feedback = UiKit.Label("Feedback", canvas.transform, "", 76, Palette.Good).At(0.5f, 0f, 1000, 110, 0, 990);
+        // The shape card and the panel keep together as one block, centred in the room the heading
+        // leaves: on a taller window the spare height goes above and below it, not between them.
+        var body = SceneObject.CreateUi("Body", canvas.transform);
+        body.rectTransform.Stretch(top: HeadingHeight);
+        BuildPreviewCard(body.transform, controller);
+
+        controller.feedback = UiKit.Label("Feedback", body.transform, "", 76, Palette.Good).At(0.5f, 0.5f, 1000, 110, 0, 230);
         controller.feedback.outlineColor = Color.white.WithAlpha(0.9f);
         controller.feedback.outlineWidth = 5f;
 
-        BuildPanel(canvas.transform, controller);
+        BuildPanel(body.transform, controller);
     }
 
     static void BuildTopBar(Transform canvas, PracticeController controller)
@@ -54,9 +62,9 @@ public static class PracticeScene
         controller.bestText = UiKit.Label("Best", canvas, "BEST STREAK 0", 40, Palette.Ink).At(0.5f, 1f, 900, 60, 0, -345);
     }
 
-    static void BuildPreviewCard(Transform canvas, PracticeController controller)
+    static void BuildPreviewCard(Transform parent, PracticeController controller)
     {
-        var card = UiKit.Panel("ShapeCard", canvas, Palette.Card, CardCorner, CardShadow).At(0.5f, 0f, 1000, 460, 0, 1290);
+        var card = UiKit.Panel("ShapeCard", parent, Palette.Card, CardCorner, CardShadow).At(0.5f, 0.5f, 1000, 460, 0, 530);
         card.raycastTarget = false;
 
         UiKit.Label("Prompt", card.transform, "DRAW THIS", 40, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, 95);
@@ -83,11 +91,11 @@ public static class PracticeScene
         controller.preview = preview;
     }
 
-    static void BuildPanel(Transform canvas, PracticeController controller)
+    static void BuildPanel(Transform parent, PracticeController controller)
     {
         // The panel takes the pointer through an invisible image, so the white card inside it can
         // shake without moving where strokes land.
-        var panel = UiKit.Panel("DrawPanel", canvas, Color.clear).At(0.5f, 0f, 1000, 860, 0, 490);
+        var panel = UiKit.Panel("DrawPanel", parent, Color.clear).At(0.5f, 0.5f, 1000, 860, 0, -270);
         controller.panelGroup = panel.sceneObject.AddComponent<CanvasGroup>();
 
         var card = UiKit.Panel("Card", panel.transform, Palette.Card, CardCorner, CardShadow).Fill();
@@ -117,7 +125,7 @@ public static class PracticeScene
         controller.detector = detector;
 
         // The badge that pops up over the panel when a drawing is right.
-        var badge = UiKit.Panel("Tick", canvas, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0f, 280, 280, 0, 490);
+        var badge = UiKit.Panel("Tick", parent, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0.5f, 280, 280, 0, -270);
         badge.raycastTarget = false;
         var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(60, 60, 60, 60);
         mark.Points = new[] { new Vector2(0f, 0.5f), new Vector2(0.36f, 0.14f), new Vector2(1f, 0.86f) };

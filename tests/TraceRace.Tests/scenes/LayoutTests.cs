@@ -63,7 +63,7 @@ public class LayoutTests
 
             SceneManager.LoadSceneNow(PracticeScene.Name);
             host.Tick(2);
-            Whole("practice", "UICanvas/Back", "UICanvas/Streak", "UICanvas/Title", "UICanvas/Best", "UICanvas/ShapeCard", "UICanvas/DrawPanel");
+            Whole("practice", "UICanvas/Back", "UICanvas/Streak", "UICanvas/Title", "UICanvas/Best", "UICanvas/Body/ShapeCard", "UICanvas/Body/DrawPanel");
             Assert.Empty(host.Exceptions);
         }
         finally
