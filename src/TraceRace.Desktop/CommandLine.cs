@@ -34,6 +34,7 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG (not with --headless)
           --data-dir DIR       keep the save and the log in DIR (also for save)
           --seed N             seed the random numbers
+          --size WxH           open the window at this size in pixels (default 540x960)
         every option may also be written --name=value
         """;
 
@@ -50,6 +51,7 @@ public static class CommandLine
         new("--frames", "N", "stop after N frames"),
         new("--screenshot", "FILE", "save the last frame as a PNG"),
         new("--seed", "N", "seed the random numbers"),
+        new("--size", "WxH", "open the window at this size in pixels"),
     };
 
     static readonly VerbSpec[] Registered = BuiltInVerbs().ToArray();
@@ -160,6 +162,7 @@ public static class CommandLine
             case "--frames": o.Frames = PositiveInt(name, value!); break;
             case "--seed": o.Seed = AnyInt(name, value!); break;
             case "--screenshot": o.ScreenshotPath = value; break;
+            case "--size": (o.WindowWidth, o.WindowHeight) = WindowSize(name, value!); break;
             default: throw new InvalidOperationException($"the play option {name} is listed but not applied");
         }
     }
@@ -204,6 +207,17 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
             throw new UsageException($"{option} takes a whole number above 0, not '{v}'");
         return n;
+    }
+
+    static (int, int) WindowSize(string option, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 180 && h >= 180 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new UsageException($"{option} takes a width and height in pixels such as 540x960 (each 180 to 16384), not '{v}'");
     }
 
     static int AnyInt(string option, string v)

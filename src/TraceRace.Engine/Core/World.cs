@@ -403,6 +403,7 @@ internal static class World
         Input.Reset();
         SceneManager.Reset();
         EventDispatcher.Reset();
+        KeyButton.ResetAll();
         PlayerCharacter.Current = null;
         RenderSettings.Reset();
         // A fresh launch has no save open yet (the host opens one after this) and nothing to tell.

@@ -54,6 +54,15 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         onClick.Invoke();
     }
 
+    /// <summary>Presses the button as a click would (a key standing in for the pointer), with the same little squeeze.</summary>
+    public void Press()
+    {
+        if (!IsInteractable()) return;
+        if (_pressAmount <= 0f) _restScale = transform.localScale;
+        _pressAmount = 1f;
+        onClick.Invoke();
+    }
+
     protected override void Update()
     {
         if (!_pressed && _pressAmount <= 0f) return;

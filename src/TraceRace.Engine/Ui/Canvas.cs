@@ -5,16 +5,23 @@ namespace TraceRace.Engine;
 /// <summary>
 /// A screen-space canvas on a root UI object: its children are laid out in reference units
 /// (1080 × 1920 by default) scaled to the window, and drawn over the world in hierarchy order.
+/// By default the whole reference area fits inside the window whatever its shape (<see cref="CanvasScaleMode.Expand"/>):
+/// the canvas is the reference size along one axis and longer along the other, so a layout that
+/// fits the reference is never cut or squeezed into itself, from a tall phone to a wide monitor.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     Vector2 _reference = new(1080, 1920);
     float _match = 0.5f;
+    CanvasScaleMode _mode = CanvasScaleMode.Expand;
     int _screenVersion = -1;
 
     public Vector2 referenceResolution { get => _reference; set { _reference = value; _screenVersion = -1; } }
 
-    /// <summary>0 scales with the window's width, 1 with its height, in between a blend of both.</summary>
+    /// <summary>How the reference area is fitted to the window.</summary>
+    public CanvasScaleMode scaleMode { get => _mode; set { _mode = value; _screenVersion = -1; } }
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales with the window's width, 1 with its height, in between a blend of both.</summary>
     public float matchWidthOrHeight { get => _match; set { _match = Mathf.Clamp01(value); _screenVersion = -1; } }
 
     /// <summary>Canvases with a higher order draw over (and take the pointer before) lower ones.</summary>
@@ -43,8 +50,14 @@ public sealed class Canvas : Behaviour
     {
         if (_screenVersion == Screen.version) return;
         _screenVersion = Screen.version;
-        float lw = MathF.Log2(Screen.width / _reference.X), lh = MathF.Log2(Screen.height / _reference.Y);
-        scaleFactor = MathF.Pow(2, lw + (lh - lw) * _match);
+        float sw = Screen.width / _reference.X, sh = Screen.height / _reference.Y;
+        if (_mode == CanvasScaleMode.Expand) scaleFactor = MathF.Min(sw, sh);
+        else
+        {
+            float lw = MathF.Log2(sw), lh = MathF.Log2(sh);
+            scaleFactor = MathF.Pow(2, lw + (lh - lw) * _match);
+        }
+        if (!(scaleFactor > 0) || !float.IsFinite(scaleFactor)) scaleFactor = 1f;
         canvasSize = new Vector2(Screen.width, Screen.height) / scaleFactor;
         ((RectTransform)transform).CanvasResized();
     }

@@ -5,7 +5,10 @@ namespace TraceRace.Engine;
 /// <summary>
 /// Routes the pointer to the UI: the top-most raycast target under a press gets the press (and,
 /// released over the same element, the click); the element under the press keeps every drag event
-/// of that press, wherever the pointer goes.
+/// of that press, wherever the pointer goes. A drag begins once the pointer has moved the drag
+/// threshold from the press, unless the element opted out of it (see
+/// <see cref="PointerEventData.useDragThreshold"/>); the begin event's <see cref="PointerEventData.pressPosition"/>
+/// says where the drag really started.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -89,6 +92,7 @@ public sealed class EventSystem : IFrameSystem
         _dragHandler = HandlerFor<IDragHandler>(hit) ?? HandlerFor<IBeginDragHandler>(hit);
         _data.pointerPress = _pressHandler;
         _data.pointerDrag = _dragHandler;
+        Send<IInitializePotentialDragHandler>(_dragHandler, _data, (h, d) => h.OnInitializePotentialDrag(d));
         Send<IPointerDownHandler>(_pressHandler, _data, (h, d) => h.OnPointerDown(d));
     }
 
@@ -98,7 +102,8 @@ public sealed class EventSystem : IFrameSystem
         _data.delta = pos - _data.position;
         _data.position = pos;
         if (_dragHandler == null) return;
-        if (!_data.dragging && Vector2.Distance(pos, _data.pressPosition) >= pixelDragThreshold)
+        float threshold = _data.useDragThreshold ? pixelDragThreshold : 0f;
+        if (!_data.dragging && pos != _data.pressPosition && Vector2.Distance(pos, _data.pressPosition) >= threshold)
         {
             _data.dragging = true;
             Send<IBeginDragHandler>(_dragHandler, _data, (h, d) => h.OnBeginDrag(d));

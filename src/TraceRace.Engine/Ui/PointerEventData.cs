@@ -18,6 +18,13 @@ public sealed class PointerEventData
     /// <summary>The object under the pointer now.</summary>
     public SceneObject? pointerEnter { get; internal set; }
     public float clickTime { get; internal set; }
+    /// <summary>
+    /// Whether the drag waits for the pointer to move <see cref="EventSystem.pixelDragThreshold"/> from the
+    /// press. A handler that wants every pixel of the movement (a drawing surface) turns it off in
+    /// <see cref="IInitializePotentialDragHandler.OnInitializePotentialDrag"/>: its drag then begins at the
+    /// first movement at all.
+    /// </summary>
+    public bool useDragThreshold { get; set; } = true;
     public bool used { get; private set; }
     public void Use() => used = true;
 }
@@ -26,6 +33,8 @@ public interface IEventSystemHandler { }
 public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
 public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
 public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
+/// <summary>Told at the press, before any drag, by the element that would take the drag.</summary>
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }

@@ -20,10 +20,10 @@ public static class BootScene
         overlay.sceneObject.AddComponent<LoadingScreen>();
         var glow = UiKit.Panel("Glow", overlay.transform, Color.white.WithAlpha(0.12f), radius: 400f).At(0.5f, 0.58f, 800, 800);
         glow.raycastTarget = false;
-        var title = UiKit.Label("Title", overlay.transform, "TRACE RACE", 150, Color.white).At(0.5f, 0.6f, 1000, 220);
+        var title = UiKit.Label("Title", overlay.transform, "TRACE RACE", 150, Color.white).At(0.5f, 0.6f, 1000, 200);
         title.outlineColor = Palette.Ink.WithAlpha(0.35f);
         title.outlineWidth = 6f;
-        UiKit.Label("Tagline", overlay.transform, "Draw the shape. Win the race.", 52, Color.white.WithAlpha(0.9f)).At(0.5f, 0.52f, 1000, 90);
+        UiKit.Label("Tagline", overlay.transform, "DRAW THE SHAPE. WIN THE RACE.", 52, Color.white.WithAlpha(0.9f)).At(0.5f, 0.52f, 1000, 90);
 
         var spinner = SceneObject.CreateUi("LoadingIndicator", overlay.transform);
         var arc = spinner.AddComponent<ArcImage>();

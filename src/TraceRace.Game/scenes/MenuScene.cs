@@ -101,7 +101,7 @@ public static class MenuScene
     static void BuildUi()
     {
         var canvas = UiKit.Canvas("UICanvas");
-        var title = UiKit.Label("Title", canvas.transform, "TRACE RACE", 160, Color.white).At(0.5f, 0.82f, 1040, 240);
+        var title = UiKit.Label("Title", canvas.transform, "TRACE RACE", 160, Color.white).At(0.5f, 0.82f, 1040, 200);
         title.outlineColor = Palette.Ink.WithAlpha(0.55f);
         title.outlineWidth = 8f;
         UiKit.Label("Tagline", canvas.transform, "DRAW THE SHAPE. WIN THE RACE.", 46, Palette.Ink).At(0.5f, 0.745f, 1000, 80);
@@ -110,7 +110,8 @@ public static class MenuScene
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 440), new Vector2(0, 90), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
-        UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
+        var practice = UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
+        practice.sceneObject.AddComponent<DefaultButton>();
 
         SettingsPopupTemplate.GearButton(canvas.transform);
 

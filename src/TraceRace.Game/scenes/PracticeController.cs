@@ -12,8 +12,14 @@ namespace TraceRace.Scenes;
 /// </summary>
 public sealed class PracticeController : Behaviour
 {
+    /// <summary>The store key of the best streak reached in practice (an int, absent: 0).</summary>
+    public const string BestStreakKey = "PracticeBestStreak";
+
     public DrawDetector? detector;
     public GesturePatternDraw? preview;
+
+    /// <summary>Scores a turned-down drawing against the shape on show only, so the player hears how close it came.</summary>
+    public Recognizer? judge;
     public List<GesturePattern> patterns = new();
 
     public Text? shapeName;
@@ -22,6 +28,7 @@ public sealed class PracticeController : Behaviour
     public Text? streakText;
     public Text? bestText;
     public Text? panelHint;
+    public Text? howToHint;
     public Image? card;
     public RectTransform? streakPill;
     public CanvasGroup? tick;
@@ -29,6 +36,12 @@ public sealed class PracticeController : Behaviour
 
     /// <summary>How long a match is celebrated before the next shape comes.</summary>
     public float nextShapeDelay = 0.6f;
+
+    /// <summary>How long a turned-down drawing stays on the panel, in red, before it is cleared.</summary>
+    public float missShowTime = 0.9f;
+
+    /// <summary>Half-size of the cross that marks where a line must end, for shapes whose direction counts.</summary>
+    public float endCrossSize = 18f;
 
     public Color strokeColor = Palette.Ink;
 
@@ -41,10 +54,15 @@ public sealed class PracticeController : Behaviour
     /// <summary>Whether a match is being celebrated (the panel takes no new strokes meanwhile).</summary>
     public bool celebrating { get; private set; }
 
+    /// <summary>Whether a turned-down drawing is being shown (the panel takes no new strokes meanwhile).</summary>
+    public bool rejecting { get; private set; }
+
     Coroutine? _previewPop, _feedback, _flash, _shake, _tick, _pill;
 
     protected override void Start()
     {
+        // A damaged or hand-edited value is no reason to show a negative best.
+        best = Math.Max(0, PlayerPrefs.GetInt(BestStreakKey, 0));
         UpdateStreak();
         ShowNext();
     }
@@ -52,7 +70,6 @@ public sealed class PracticeController : Behaviour
     protected override void Update()
     {
         if (panelHint && detector) panelHint!.sceneObject.SetActive(detector!.data.lines.Count == 0);
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
     }
 
     public void Back() => SceneManager.LoadScene(MenuScene.Name, LoadSceneMode.Single);
@@ -61,8 +78,8 @@ public sealed class PracticeController : Behaviour
     public void OnRecognize(RecognitionResult result)
     {
         if (!detector) return;
-        // A late result of a stroke drawn before the last match changes nothing.
-        if (celebrating) return;
+        // A late result of a stroke drawn before the last match, or while a miss is shown, changes nothing.
+        if (celebrating || rejecting) return;
         if (current == null)
         {
             detector!.ClearLines();
@@ -73,31 +90,39 @@ public sealed class PracticeController : Behaviour
             StartCoroutine(Celebrate(result));
             return;
         }
+        // A newer stroke is still being drawn or judged: it will be judged with every line on the panel.
+        if (detector!.judgingStroke != detector.strokeNumber) return;
         // A shape of several strokes is judged once all of them are on the panel.
         int missing = StrokesOf(current.id) - detector!.data.lines.Count;
         if (missing > 0)
         {
-            Say(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", Palette.InkSoft);
+            // Stays until the next stroke is judged: the panel is still waiting for it.
+            Say(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", Palette.InkSoft, hold: true);
             return;
         }
         Miss();
     }
 
-    /// <summary>Shows a shape by its id (its first variant); unknown ids change nothing.</summary>
+    /// <summary>Shows a shape by its id (the variant that shows it best); unknown ids change nothing.</summary>
     public void Show(string id)
     {
-        var pattern = patterns.FirstOrDefault(p => p.id == id);
+        var variants = patterns.Where(p => p.id == id).ToList();
+        var pattern = ShapeGuide.DisplayVariant(variants);
         if (pattern == null) return;
         current = pattern;
+        if (judge) judge!.patterns = variants;
         if (preview)
         {
             preview!.pattern = pattern;
+            preview.endingSize = ShapeGuide.ShowsEnd(pattern) ? endCrossSize : 0f;
             preview.SetAllDirty();
             Restart(ref _previewPop, Pop(preview.transform, 0.55f, 0.35f));
         }
         if (shapeName) shapeName!.text = pattern.id.Replace('_', ' ').ToUpperInvariant();
-        int strokes = StrokesOf(pattern.id);
-        if (strokesHint) strokesHint!.text = strokes > 1 ? $"IN {strokes} STROKES" : "IN ONE STROKE";
+        if (strokesHint) strokesHint!.text = ShapeGuide.Strokes(pattern);
+        if (howToHint) howToHint!.text = ShapeGuide.HowTo(pattern);
+        // What was said about the last shape does not belong to this one.
+        HideFeedback();
     }
 
     void ShowNext()
@@ -124,7 +149,11 @@ public sealed class PracticeController : Behaviour
         celebrating = true;
         if (panelGroup) panelGroup!.blocksRaycasts = false;
         streak++;
-        best = Math.Max(best, streak);
+        if (streak > best)
+        {
+            best = streak;
+            PlayerPrefs.SetInt(BestStreakKey, best);
+        }
         UpdateStreak();
         if (streakPill) Restart(ref _pill, Pop(streakPill!, 1.3f, 0.3f));
 
@@ -145,15 +174,51 @@ public sealed class PracticeController : Behaviour
 
     void Miss()
     {
-        detector!.ClearLines();
         streak = 0;
         UpdateStreak();
-        Say("TRY AGAIN", Palette.Bad);
+        StartCoroutine(ShowMiss());
+    }
+
+    /// <summary>The drawing stays a moment, red and shaken, with how close it came; then the panel is cleared.</summary>
+    IEnumerator ShowMiss()
+    {
+        rejecting = true;
+        if (panelGroup) panelGroup!.blocksRaycasts = false;
+        TintStrokes(Palette.Bad);
+        Say("TRY AGAIN", Palette.Bad, hold: true);
         if (card)
         {
             Restart(ref _flash, Flash(card!, Color.Lerp(Palette.Bad, Color.white, 0.6f)));
             Restart(ref _shake, Shake(card!.rectTransform));
         }
+
+        float? closeness = null;
+        var drawing = LatestStrokes();
+        if (judge && drawing != null) judge!.RecognizeAsync(drawing, r => closeness = r.gesture != null ? r.score.score : 0f, true);
+        else closeness = 0f;
+
+        yield return new WaitForSeconds(missShowTime * 0.35f);
+        // The score normally comes within a frame or two; a slow one is not waited for long.
+        for (float waited = 0; closeness == null && waited < 1f; waited += Time.deltaTime) yield return null;
+        if (closeness is float c && c > 0f && feedback) feedback!.text = $"TRY AGAIN {(int)MathF.Round(c * 100f)}%";
+        yield return new WaitForSeconds(missShowTime * 0.65f);
+
+        detector!.ClearLines();
+        TintStrokes(strokeColor);
+        if (panelGroup) panelGroup!.blocksRaycasts = true;
+        rejecting = false;
+        if (feedback) Restart(ref _feedback, FadeOut(feedback!, 0.6f));
+    }
+
+    /// <summary>A copy of the panel's latest strokes, as many as the shape on show takes at most.</summary>
+    GestureData? LatestStrokes()
+    {
+        var lines = detector!.data.lines;
+        if (lines.Count == 0 || current == null) return null;
+        int take = Math.Min(lines.Count, StrokesOf(current.id));
+        var copy = new GestureData();
+        foreach (var l in lines.Skip(lines.Count - take)) copy.lines.Add(new GestureLine(l.points, l.closedLine));
+        return copy;
     }
 
     static string Praise(float score) => score >= 0.95f ? "PERFECT!" : score >= 0.88f ? "GREAT!" : "GOOD!";
@@ -171,11 +236,20 @@ public sealed class PracticeController : Behaviour
             if (line) line.color = c;
     }
 
-    void Say(string text, Color color)
+    void Say(string text, Color color, bool hold = false)
     {
         if (!feedback) return;
         feedback!.text = text;
-        Restart(ref _feedback, ShowFeedback(feedback, color));
+        Restart(ref _feedback, ShowFeedback(feedback, color, hold));
+    }
+
+    void HideFeedback()
+    {
+        if (!feedback) return;
+        StopCoroutine(_feedback);
+        _feedback = null;
+        feedback!.text = "";
+        feedback.color = feedback.color.WithAlpha(0f);
     }
 
     void Restart(ref Coroutine? slot, IEnumerator routine)
@@ -186,14 +260,22 @@ public sealed class PracticeController : Behaviour
 
     // Effects ---------------------------------------------------------------------------------
 
-    IEnumerator ShowFeedback(Text text, Color color)
+    IEnumerator ShowFeedback(Text text, Color color, bool hold)
     {
         text.color = color;
         yield return Pop(text.transform, 0.6f, 0.3f);
+        if (hold) yield break;
         yield return new WaitForSeconds(1.2f);
+        yield return FadeOut(text, 0.3f);
+    }
+
+    IEnumerator FadeOut(Text text, float delay)
+    {
+        var color = text.color;
+        yield return new WaitForSeconds(delay);
         for (float t = 0; t < 0.3f; t += Time.deltaTime)
         {
-            text.color = color.WithAlpha(1f - t / 0.3f);
+            text.color = color.WithAlpha(color.a * (1f - t / 0.3f));
             yield return null;
         }
         text.color = color.WithAlpha(0f);

@@ -13,7 +13,10 @@ public static class PracticeScene
     public const string Name = "Practice";
 
     /// <summary>Where the drawing panel sits (its screen rectangle is where strokes count).</summary>
-    public const string PanelPath = "UICanvas/DrawPanel";
+    public const string PanelPath = "UICanvas/Body/DrawPanel";
+
+    /// <summary>The height of the heading (BACK, streak, title, best streak) at the top of the canvas.</summary>
+    const float HeadingHeight = 400f;
 
     const float CardCorner = 48f;
     const float CardShadow = 18f;
@@ -29,18 +32,24 @@ public static class PracticeScene
         sky.bottom = Color.Lerp(Palette.Overlay, Color.white, 0.85f);
 
         BuildTopBar(canvas.transform, controller);
-        BuildPreviewCard(canvas.transform, controller);
 
-        controller.feedback = UiKit.Label("Feedback", canvas.transform, "", 76, Palette.Good).At(0.5f, 0f, 1000, 110, 0, 990);
+        // The shape card and the panel keep together as one block, centred in the room the heading
+        // leaves: on a taller window the spare height goes above and below it, not between them.
+        var body = SceneObject.CreateUi("Body", canvas.transform);
+        body.rectTransform.Stretch(top: HeadingHeight);
+        BuildPreviewCard(body.transform, controller);
+
+        controller.feedback = UiKit.Label("Feedback", body.transform, "", 76, Palette.Good).At(0.5f, 0.5f, 1000, 110, 0, 230);
         controller.feedback.outlineColor = Color.white.WithAlpha(0.9f);
         controller.feedback.outlineWidth = 5f;
 
-        BuildPanel(canvas.transform, controller);
+        BuildPanel(body.transform, controller);
     }
 
     static void BuildTopBar(Transform canvas, PracticeController controller)
     {
-        UiKit.Button("Back", canvas, "BACK", Palette.Card, controller.Back, Palette.Ink, 48f).At(0f, 1f, 240, 110, 160, -100);
+        var back = UiKit.Button("Back", canvas, "BACK", Palette.Card, controller.Back, Palette.Ink, 48f).At(0f, 1f, 240, 110, 160, -100);
+        back.sceneObject.AddComponent<CancelButton>();
 
         var pill = UiKit.Panel("Streak", canvas, Palette.Gold, radius: 55f, shadow: 10f).At(1f, 1f, 320, 110, -200, -100);
         pill.raycastTarget = false;
@@ -53,36 +62,40 @@ public static class PracticeScene
         controller.bestText = UiKit.Label("Best", canvas, "BEST STREAK 0", 40, Palette.Ink).At(0.5f, 1f, 900, 60, 0, -345);
     }
 
-    static void BuildPreviewCard(Transform canvas, PracticeController controller)
+    static void BuildPreviewCard(Transform parent, PracticeController controller)
     {
-        var card = UiKit.Panel("ShapeCard", canvas, Palette.Card, CardCorner, CardShadow).At(0.5f, 0f, 1000, 460, 0, 1290);
+        var card = UiKit.Panel("ShapeCard", parent, Palette.Card, CardCorner, CardShadow).At(0.5f, 0.5f, 1000, 460, 0, 530);
         card.raycastTarget = false;
 
         UiKit.Label("Prompt", card.transform, "DRAW THIS", 40, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, 95);
         controller.shapeName = UiKit.Label("ShapeName", card.transform, "", 84, Palette.Ink).At(0.5f, 0.5f, 440, 110, -240, 10);
         controller.shapeName.bestFit = true;
         controller.strokesHint = UiKit.Label("Strokes", card.transform, "", 36, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, -75);
-        UiKit.Label("EndHint", card.transform, "FINISH AT THE CROSS", 30, Palette.InkSoft.WithAlpha(0.8f)).At(0.5f, 0.5f, 440, 50, -240, -140);
+        controller.strokesHint.bestFit = true;
+        // Two short lines at most: where to start, or that the line goes back over itself.
+        controller.howToHint = UiKit.Label("HowTo", card.transform, "", 30, Palette.InkSoft.WithAlpha(0.85f)).At(0.5f, 0.5f, 440, 84, -240, -150);
+        controller.howToHint.bestFit = true;
 
         var well = UiKit.Panel("Well", card.transform, Color.Lerp(Palette.Overlay, Color.white, 0.88f), radius: 36f).At(0.5f, 0.5f, 420, 420, 250, 0);
         well.raycastTarget = false;
         var previewObject = SceneObject.CreateUi("Preview", card.transform);
         var preview = previewObject.AddComponent<GesturePatternDraw>();
-        preview.At(0.5f, 0.5f, 330, 330, 250, 0);
+        // Inset in its well by more than the line's half width plus an end cross, so nothing touches the edge.
+        preview.At(0.5f, 0.5f, 300, 300, 250, 0);
         preview.color = Palette.Player;
         preview.LineThickness = 22f;
         preview.LineCaps = true;
-        preview.endingSize = 20f;
+        preview.endingSize = controller.endCrossSize;
         preview.raycastTarget = false;
         preview.OnValidate();
         controller.preview = preview;
     }
 
-    static void BuildPanel(Transform canvas, PracticeController controller)
+    static void BuildPanel(Transform parent, PracticeController controller)
     {
         // The panel takes the pointer through an invisible image, so the white card inside it can
         // shake without moving where strokes land.
-        var panel = UiKit.Panel("DrawPanel", canvas, Color.clear).At(0.5f, 0f, 1000, 860, 0, 490);
+        var panel = UiKit.Panel("DrawPanel", parent, Color.clear).At(0.5f, 0.5f, 1000, 860, 0, -270);
         controller.panelGroup = panel.sceneObject.AddComponent<CanvasGroup>();
 
         var card = UiKit.Panel("Card", panel.transform, Palette.Card, CardCorner, CardShadow).Fill();
@@ -99,6 +112,7 @@ public static class PracticeScene
 
         var recognizer = panel.sceneObject.AddComponent<Recognizer>();
         recognizer.patterns = controller.patterns;
+        controller.judge = controller.sceneObject.AddComponent<Recognizer>();
         var detector = panel.sceneObject.AddComponent<DrawDetector>();
         detector.recognizer = recognizer;
         detector.line = stroke;
@@ -111,7 +125,7 @@ public static class PracticeScene
         controller.detector = detector;
 
         // The badge that pops up over the panel when a drawing is right.
-        var badge = UiKit.Panel("Tick", canvas, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0f, 280, 280, 0, 490);
+        var badge = UiKit.Panel("Tick", parent, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0.5f, 280, 280, 0, -270);
         badge.raycastTarget = false;
         var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(60, 60, 60, 60);
         mark.Points = new[] { new Vector2(0f, 0.5f), new Vector2(0.36f, 0.14f), new Vector2(1f, 0.86f) };

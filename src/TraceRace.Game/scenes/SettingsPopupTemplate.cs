@@ -44,6 +44,8 @@ public static class SettingsPopupTemplate
 
         // The dimming also catches the pointer, so nothing behind the card reacts while it is open.
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.6f)).Fill();
+        // A tap on the dimmed screen around the card closes it, as DONE does.
+        popup.background.sceneObject.AddComponent<TapToClose>().popup = popup;
 
         var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 1120);
         card.shadowOffset = new Vector2(0, -14);
@@ -56,6 +58,8 @@ public static class SettingsPopupTemplate
         Ads.RemoveAdsSwitch.Attach(Row(card.transform, "RemoveAds", "REMOVE ADS", -660));
 
         popup.closeButton = UiKit.Button("CloseButton", card.transform, "DONE", Palette.Accent, () => { }, fontSize: 64f).At(0.5f, 0f, 700, 150, 0, 200);
+        popup.closeButton.sceneObject.AddComponent<DefaultButton>();
+        popup.closeButton.sceneObject.AddComponent<CancelButton>();
         UiKit.Label("Version", card.transform, $"VERSION {Application.version}", 34, Palette.InkSoft).At(0.5f, 0f, 700, 60, 0, 70);
     }
 

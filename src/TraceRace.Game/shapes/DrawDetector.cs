@@ -10,7 +10,7 @@ namespace TraceRace.Shapes;
 /// once per frame, and every attempt is reported through <see cref="OnRecognize"/>: the accepted
 /// result, or <see cref="RecognitionResult.Empty"/>.
 /// </summary>
-public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public enum RemoveStrategy { RemoveOld = 0, ClearAll = 1 }
 
@@ -52,18 +52,35 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
     bool _warnedNoRecognizer;
 
+    /// <summary>How many strokes have begun on this panel.</summary>
+    public int strokeNumber { get; private set; }
+
+    /// <summary>
+    /// While <see cref="OnRecognize"/> runs: the number of the stroke whose end is being judged. A
+    /// listener that sees a smaller number than <see cref="strokeNumber"/> knows a newer stroke is on
+    /// its way (still being drawn or judged) and will be judged with every line on the panel.
+    /// </summary>
+    public int judgingStroke { get; private set; }
+
     public int MinLines { set => minLines = Math.Clamp(value, 1, LinesLimit); }
 
     public int MaxLines { set => maxLines = Math.Clamp(value, 1, LinesLimit); }
 
-    /// <summary>Keeps authored limits consistent: call after setting the panel's values in a scene.</summary>
+    /// <summary>
+    /// Keeps authored limits consistent: the same [1, 10] limits as the setters (outside them every
+    /// stroke would fail), and never fewer lines kept than a recognition needs. Runs again at start,
+    /// so values set straight into the fields cannot break the panel.
+    /// </summary>
     public void OnValidate()
     {
+        minLines = Math.Clamp(minLines, 1, LinesLimit);
+        maxLines = Math.Clamp(maxLines, 1, LinesLimit);
         if (maxLines < minLines) maxLines = minLines;
     }
 
     protected override void Start()
     {
+        OnValidate();
         lines = new List<UILineRenderer>();
         if (line)
         {
@@ -82,6 +99,9 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         UpdateLines();
     }
 
+    /// <summary>A stroke is drawn from the very first pixel: no drag threshold on this panel.</summary>
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (data.lines.Count >= maxLines)
@@ -89,8 +109,10 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
             if (removeStrategy == RemoveStrategy.RemoveOld) data.lines.RemoveAt(0);
             else data.lines.Clear();
         }
+        strokeNumber++;
         var stroke = new GestureLine();
-        stroke.points.Add(FixedPosition(eventData.position));
+        // The line starts where the finger went down; the drag event that follows adds where it is now.
+        stroke.points.Add(FixedPosition(eventData.pressPosition));
         data.lines.Add(stroke);
         UpdateLines();
     }
@@ -106,9 +128,9 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         UpdateLines();
     }
 
-    public void OnEndDrag(PointerEventData eventData) => StartCoroutine(EndOfStroke(eventData.position));
+    public void OnEndDrag(PointerEventData eventData) => StartCoroutine(EndOfStroke(eventData.position, strokeNumber));
 
-    IEnumerator EndOfStroke(Vector2 endPosition)
+    IEnumerator EndOfStroke(Vector2 endPosition, int stroke)
     {
         if (data.lines.Count == 0) yield break;
         // The end point is kept even when it repeats the last one, so a stroke always has two points.
@@ -139,7 +161,7 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
                 query.lines.Add(copy);
             }
 
-            var attempt = new Attempt(recognizer, query, normalizeScale);
+            var attempt = new Attempt(this, query, normalizeScale);
             var worker = new Thread(attempt.Run) { IsBackground = true, Name = "Stroke recognition" };
             worker.Start();
             while (worker.IsAlive) yield return null;
@@ -147,25 +169,46 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
             if (attempt.failure != null)
                 Debug.LogError($"Recognition failed: {attempt.failure.GetType().Name}: {attempt.failure.Message}");
+            // The panel was cleared while the recognizer worked (a listener moved on to another
+            // shape): this drawing belongs to what was on show before, and must not be judged now.
+            if (!StillDrawn(recent)) yield break;
             var result = attempt.result;
             if (result != null && result.gesture != null && result.score.score >= scoreToAccept)
             {
-                OnRecognize.Invoke(result);
+                // Drop the older lines before the listeners hear of it, so a listener that clears
+                // the panel (the race always does) is not undone afterwards.
                 if (clearNotRecognizedLines)
                 {
                     data = recent;
                     UpdateLines();
                 }
+                Raise(result, stroke);
                 break;
             }
-            OnRecognize.Invoke(RecognitionResult.Empty);
+            Raise(RecognitionResult.Empty, stroke);
             size--;
         }
         yield return null;
     }
 
+    void Raise(RecognitionResult result, int stroke)
+    {
+        judgingStroke = stroke;
+        OnRecognize.Invoke(result);
+    }
+
+    bool StillDrawn(GestureData recent)
+    {
+        foreach (var l in recent.lines)
+            if (!data.lines.Contains(l)) return false;
+        return true;
+    }
+
+    /// <summary>Runs on a worker thread, on copies made for this attempt.</summary>
+    protected virtual RecognitionResult Recognize(GestureData query, bool normalizeScale) => recognizer!.Recognize(query, normalizeScale);
+
     /// <summary>One recognition on a worker thread; what it leaves is read only after the thread has ended.</summary>
-    sealed class Attempt(Recognizer recognizer, GestureData query, bool normalizeScale)
+    sealed class Attempt(DrawDetector panel, GestureData query, bool normalizeScale)
     {
         public RecognitionResult? result;
         public Exception? failure;
@@ -173,7 +216,7 @@ public class DrawDetector : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         public void Run()
         {
             // An exception escaping a worker thread would end the whole game.
-            try { result = recognizer.Recognize(query, normalizeScale); }
+            try { result = panel.Recognize(query, normalizeScale); }
             catch (Exception e) { failure = e; }
         }
     }

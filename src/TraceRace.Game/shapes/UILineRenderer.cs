@@ -124,13 +124,29 @@ public class UILineRenderer : Graphic
         }
         else
         {
-            for (int i = 1; i < Points.Length; i++)
+            // Points that repeat the one before (a finished stroke ends on its last point again) make
+            // no segment: a zero-length segment has no direction, and an end cap on it would vanish.
+            var placed = _placed;
+            placed.Clear();
+            foreach (var point in Points)
             {
-                var start = Place(Points[i - 1]);
-                var end = Place(Points[i]);
+                var p = Place(point);
+                if (placed.Count == 0 || Vector2.DistanceSquared(placed[^1], p) > 1e-10f) placed.Add(p);
+            }
+            if (placed.Count == 1 && Points.Length > 1 && LineCaps)
+            {
+                // A stroke that never moved still shows as a dot of the line's width.
+                var dot = placed[0];
+                AddCap(quads, dot, dot + Vector2.UnitX, SegmentType.Start);
+                AddCap(quads, dot - Vector2.UnitX, dot, SegmentType.End);
+            }
+            for (int i = 1; i < placed.Count; i++)
+            {
+                var start = placed[i - 1];
+                var end = placed[i];
                 if (LineCaps && i == 1) AddCap(quads, start, end, SegmentType.Start);
                 quads.Add(CreateLineSegment(start, end, SegmentType.Middle));
-                if (LineCaps && i == Points.Length - 1) AddCap(quads, start, end, SegmentType.End);
+                if (LineCaps && i == placed.Count - 1) AddCap(quads, start, end, SegmentType.End);
             }
         }
 
@@ -192,6 +208,7 @@ public class UILineRenderer : Graphic
     }
 
     readonly List<UIVertex[]> _quads = new();
+    readonly List<Vector2> _placed = new();
     readonly List<UIVertex[]> _quadPool = new();
     int _rented;
 

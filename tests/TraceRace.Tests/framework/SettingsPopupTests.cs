@@ -52,14 +52,25 @@ public class SettingsPopupTests
             Assert.Equal(1, PlayerPrefs.GetInt(UserDataManager.HapticKey));
             Assert.Equal(1, PlayerPrefs.GetInt(UserDataManager.SoundKey));
 
-            // Taps on the dimmed screen do not reach the menu behind it.
-            host.Click(new Vector2(20, 20));
+            // A tap on the card itself changes nothing; DONE closes the popup.
+            var cardRect = ((RectTransform)popup.popupContent!.transform).ScreenRect();
+            host.Click(new Vector2(cardRect.x + 60, cardRect.yMax - 60));
             Assert.Single(manager.activePopups);
-
             Tap(host, popup.closeButton!.sceneObject);
             Assert.False(popup.IsAlive);
             Assert.Empty(manager.activePopups);
             Assert.Equal(0, layer.transform.childCount);
+
+            // A tap on the dimmed screen around the card closes it too, and reaches nothing behind it.
+            Tap(host, button);
+            var dimmed = Assert.IsType<PopupSettings>(Assert.Single(manager.activePopups));
+            host.RunFor(0.25f);
+            // Above the ad banner, which lies over everything at the bottom of the window.
+            host.Click(new Vector2(20, 200));
+            host.Tick();
+            Assert.False(dimmed.IsAlive);
+            Assert.Empty(manager.activePopups);
+            Assert.NotNull(SceneObject.Find("UICanvas/SettingsButton"));
 
             // A new copy shows what was chosen.
             Tap(host, button);

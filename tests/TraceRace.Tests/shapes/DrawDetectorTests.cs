@@ -9,7 +9,9 @@ public class DrawDetectorTests
 {
     // The 540 × 960 headless window shows the canvas at half size: this panel covers
     // x 20 … 520 and y 230 … 730 on the screen.
-    static DrawDetector Panel(params GesturePattern[] patterns)
+    static DrawDetector Panel(params GesturePattern[] patterns) => Panel<DrawDetector>(patterns);
+
+    static T Panel<T>(params GesturePattern[] patterns) where T : DrawDetector, new()
     {
         var canvas = SceneObject.CreateUi("UICanvas");
         canvas.AddComponent<Canvas>();
@@ -22,10 +24,22 @@ public class DrawDetectorTests
         line.raycastTarget = false;
         var recognizer = panel.AddComponent<Recognizer>();
         recognizer.patterns = patterns.ToList();
-        var detector = panel.AddComponent<DrawDetector>();
+        var detector = panel.AddComponent<T>();
         detector.recognizer = recognizer;
         detector.line = line;
         return detector;
+    }
+
+    /// <summary>A panel whose recognitions wait on their worker until the test lets them finish.</summary>
+    sealed class GatedDetector : DrawDetector
+    {
+        public readonly SemaphoreSlim gate = new(0);
+
+        protected override RecognitionResult Recognize(GestureData query, bool normalizeScale)
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return base.Recognize(query, normalizeScale);
+        }
     }
 
     static GesturePattern Pattern(string id, params Vector2[][] lines) => new()
@@ -115,9 +129,47 @@ public class DrawDetectorTests
         var detector = Panel();
         host.Tick();
         var begin = new Vector2(200, 400);
-        host.Drag(new Vector2(190, 400), begin, begin, begin);
+        var aside = new Vector2(202, 400);
+        host.Drag(begin, aside, begin, begin, begin);
         Settle(host);
-        Assert.Equal(new[] { begin, begin }, detector.data.lines.Single().points);
+        Assert.Equal(new[] { begin, aside, begin, begin }, detector.data.lines.Single().points);
+    }
+
+    public static TheoryData<string, Vector2[]> FastStrokes => new()
+    {
+        // Four frames from press to lift (67 ms): the whole first arm happens in one frame.
+        { "caret", new[] { new Vector2(120, 300), new Vector2(230, 560), new Vector2(340, 300) } },
+        // A closed shape, one side per frame, ending where it began.
+        { "rectangle", new[] { new Vector2(80, 330), new Vector2(440, 330), new Vector2(440, 553), new Vector2(80, 553), new Vector2(80, 330) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastStrokes))]
+    public void A_fast_stroke_starts_where_the_finger_went_down_and_is_recognised(string shape, Vector2[] points)
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel(PatternCatalogue.Shipped().ToArray());
+        var events = new List<RecognitionResult>();
+        detector.OnRecognize.AddListener(events.Add);
+        host.Tick();
+        host.Drag(points);
+        Assert.Equal(points[0], detector.data.lines.Single().points[0]);
+        Settle(host);
+        Assert.Equal(shape, Assert.Single(events).gesture?.id);
+    }
+
+    [Fact]
+    public void A_press_that_never_moves_is_no_stroke()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel(Dash);
+        int events = 0;
+        detector.OnRecognize.AddListener(_ => events++);
+        host.Tick();
+        host.Click(new Vector2(200, 400));
+        Settle(host);
+        Assert.Empty(detector.data.lines);
+        Assert.Equal(0, events);
     }
 
     [Theory]
@@ -229,8 +281,8 @@ public class DrawDetectorTests
         });
         host.Tick();
         // Screen x 70 … 220, y 280 is exactly the pattern; the second stroke is the same dash up and right.
-        Stroke(host, new Vector2(64, 280), new Vector2(70, 280), new Vector2(220, 280));
-        Stroke(host, new Vector2(314, 630), new Vector2(320, 630), new Vector2(470, 630));
+        Stroke(host, new Vector2(70, 280), new Vector2(220, 280));
+        Stroke(host, new Vector2(320, 630), new Vector2(470, 630));
         Assert.Equal(2, scores.Count);
         Assert.True(scores[0] > 0.99f, $"in place: {scores[0]}");
         if (fixedArea) Assert.True(scores[1] < scores[0] - 0.1f, $"moved: {scores[1]}");
@@ -253,10 +305,36 @@ public class DrawDetectorTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Recognition failed"));
     }
 
+    [Fact]
+    public void A_listener_that_clears_an_accepted_drawing_is_not_undone_by_keeping_the_recognised_lines()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel(Dash);
+        detector.clearNotRecognizedLines = true;
+        var events = new List<RecognitionResult>();
+        detector.OnRecognize.AddListener(r =>
+        {
+            events.Add(r);
+            // Seen from the listener, only the recognised line is left.
+            if (r.gesture != null)
+            {
+                Assert.Single(detector.data.lines);
+                detector.ClearLines();
+            }
+        });
+        host.Tick();
+        Stroke(host, Vee);
+        Stroke(host, Flat(600));
+        Assert.Equal("dash", events[^1].gesture!.id);
+        Assert.Empty(detector.data.lines);
+        Assert.All(detector.lines, r => Assert.Empty(r.Points!));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(4, 4)]
     [InlineData(15, 10)]
+    [InlineData(-3, 1)]
     public void Line_limits_are_kept_between_one_and_ten(int value, int kept)
     {
         using var host = new HeadlessHost();
@@ -268,5 +346,80 @@ public class DrawDetectorTests
         detector.MaxLines = 2;
         detector.OnValidate();
         Assert.Equal(5, detector.maxLines);
+
+        // Values written straight into the fields get the same limits, and the panel still draws.
+        detector.minLines = value;
+        detector.maxLines = value;
+        detector.OnValidate();
+        Assert.Equal((kept, kept), (detector.minLines, detector.maxLines));
+        detector.minLines = 1;
+        detector.maxLines = value;
+        host.Tick();
+        Stroke(host, Flat(300));
+        Stroke(host, Flat(400));
+        Assert.Equal(Math.Min(2, kept), detector.data.lines.Count);
+    }
+
+    [Fact]
+    public void The_shared_empty_result_cannot_be_changed_by_a_listener()
+    {
+        var empty = RecognitionResult.Empty;
+        Assert.Throws<InvalidOperationException>(() => empty.gesture = Dash);
+        Assert.Throws<InvalidOperationException>(() => empty.score = new Score(1, 2, 3));
+        Assert.Throws<InvalidOperationException>(() => empty.recognitionTime = 1f);
+        Assert.Null(RecognitionResult.Empty.gesture);
+        Assert.Equal(0f, RecognitionResult.Empty.score.positionDistance);
+        // Any other result stays an ordinary value.
+        var other = new RecognitionResult(null, Score.MaxDistance) { gesture = Dash };
+        Assert.Same(Dash, other.gesture);
+    }
+
+    [Fact]
+    public void A_drawing_cleared_while_it_is_recognised_is_not_reported()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel<GatedDetector>(Dash);
+        var events = new List<RecognitionResult>();
+        detector.OnRecognize.AddListener(events.Add);
+        host.Tick();
+        host.Drag(Path(Flat(500)));
+        host.Tick(3);
+        // The listener's screen moved on (a new shape) while the worker was still busy.
+        detector.ClearLines();
+        detector.gate.Release(5);
+        Settle(host);
+        Assert.Empty(events);
+
+        // Drawn again and left alone, the same dash is heard.
+        host.Drag(Path(Flat(500)));
+        detector.gate.Release(5);
+        Settle(host);
+        Assert.Equal("dash", Assert.Single(events).gesture!.id);
+    }
+
+    [Fact]
+    public void A_listener_can_tell_a_result_for_an_older_stroke_while_a_newer_one_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel<GatedDetector>(Dash);
+        var heard = new List<(int judged, int begun)>();
+        detector.OnRecognize.AddListener(_ => heard.Add((detector.judgingStroke, detector.strokeNumber)));
+        host.Tick();
+        host.Drag(Path(Flat(300)));
+        // The second stroke begins while the first is still with the recognizer.
+        InputDriver.PointerDown(new Vector2(60, 500));
+        host.Tick();
+        InputDriver.PointerMove(new Vector2(200, 500));
+        host.Tick();
+        detector.gate.Release(1);
+        RunUntil(host, () => heard.Count == 1, "the first stroke was judged");
+        Assert.Equal((1, 2), heard[0]);
+
+        InputDriver.PointerMove(new Vector2(460, 500));
+        host.Tick();
+        InputDriver.PointerUp(new Vector2(460, 500));
+        detector.gate.Release(5);
+        Settle(host);
+        Assert.Equal((2, 2), heard[^1]);
     }
 }

@@ -9,8 +9,10 @@ namespace TraceRace.Tests.Shapes;
 
 public class PracticeTests
 {
-    static PracticeController Open()
+    static PracticeController Open(bool freshSave = true)
     {
+        // The best streak is kept in the store: each test starts from a save of its own.
+        if (freshSave) PlayerPrefs.Store = new MemoryKeyValueStore();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(PracticeScene.Name);
         var controller = EngineObject.FindObjectOfType<PracticeController>()!;
@@ -19,7 +21,7 @@ public class PracticeTests
     }
 
     /// <summary>Draws the pattern's own lines through the pointer, scaled into the middle of the panel's screen rectangle.</summary>
-    static void Trace(HeadlessHost host, GesturePattern pattern, int lines = int.MaxValue)
+    static void Trace(HeadlessHost host, GesturePattern pattern, int lines = int.MaxValue, bool settle = true)
     {
         var panel = SceneObject.Find(PracticeScene.PanelPath)!.rectTransform.ScreenRect();
         float side = MathF.Min(panel.width, panel.height) * 0.7f;
@@ -29,7 +31,7 @@ public class PracticeTests
             var corners = line.points.Select(p => origin + p * side).ToList();
             if (line.closedLine) corners.Add(corners[0]);
             host.Drag(DrawDetectorTests.Path(corners.ToArray()));
-            DrawDetectorTests.Settle(host);
+            if (settle) DrawDetectorTests.Settle(host);
         }
     }
 
@@ -51,9 +53,13 @@ public class PracticeTests
         for (int round = 1; round <= 4; round++)
         {
             var shown = practice.current!;
-            Trace(host, shown);
+            Trace(host, shown, settle: false);
+            DrawDetectorTests.RunUntil(host, () => practice.celebrating, "the drawing was praised");
             Assert.Equal(round, practice.streak);
             Assert.Matches(new Regex(@"^(PERFECT|GREAT|GOOD)! \d{2,3}%$"), practice.feedback!.text);
+            DrawDetectorTests.Settle(host);
+            // The praise goes with the shape it was for.
+            Assert.Equal("", practice.feedback.text);
             Assert.NotEqual(shown.id, practice.current!.id);
             Assert.Same(practice.current, practice.preview!.pattern);
             Assert.Empty(practice.detector!.data.lines);
@@ -73,20 +79,28 @@ public class PracticeTests
         var shown = practice.current;
 
         // A shape of two strokes is judged after the second.
-        for (int strokes = 0; practice.feedback!.text != "TRY AGAIN"; strokes++)
+        for (int strokes = 0; !practice.rejecting; strokes++)
         {
             Assert.True(strokes < 2, "the scribble was never turned down");
             Scribble(host);
-            DrawDetectorTests.RunUntil(host, () => practice.feedback.text == "TRY AGAIN" || GameLoop.runningCoroutines == 0, "the scribble was judged");
+            DrawDetectorTests.RunUntil(host, () => practice.rejecting || GameLoop.runningCoroutines == 0, "the scribble was judged");
         }
         host.Tick(3);
         var card = practice.card!;
         Assert.NotEqual(0f, card.rectTransform.anchoredPosition.X);
         Assert.True(card.color.g < card.color.r, "the panel flashes red");
-        Assert.Equal(Palette.Bad.WithAlpha(1f), practice.feedback.color.WithAlpha(1f));
-        Assert.Empty(practice.detector!.data.lines);
+        Assert.Equal(Palette.Bad.WithAlpha(1f), practice.feedback!.color.WithAlpha(1f));
+        Assert.StartsWith("TRY AGAIN", practice.feedback.text);
+        // The drawing stays a moment, in red, and the panel takes no stroke meanwhile.
+        Assert.NotEmpty(practice.detector!.data.lines);
+        Assert.Equal(Palette.Bad, practice.detector.lines[0].color);
+        Assert.False(practice.panelGroup!.blocksRaycasts);
+        DrawDetectorTests.RunUntil(host, () => Regex.IsMatch(practice.feedback.text, @"^TRY AGAIN \d{1,2}%$"), "the score was shown");
 
         DrawDetectorTests.Settle(host);
+        Assert.Empty(practice.detector.data.lines);
+        Assert.Equal(Palette.Ink, practice.detector.lines[0].color);
+        Assert.True(practice.panelGroup.blocksRaycasts);
         Assert.Equal(Vector2.Zero, card.rectTransform.anchoredPosition);
         Assert.Same(shown, practice.current);
         Assert.Equal(0, practice.streak);
@@ -101,10 +115,14 @@ public class PracticeTests
         host.Tick();
         var twoStrokes = practice.patterns.First(p => p.gesture.lines.Count == 2 && practice.patterns.First(q => q.id == p.id) == p);
         practice.Show(twoStrokes.id);
-        Assert.Equal("IN 2 STROKES", practice.strokesHint!.text);
+        Assert.Equal("IN 2 STROKES, ANY ORDER", practice.strokesHint!.text);
 
         Trace(host, twoStrokes, lines: 1);
         Assert.Equal("ONE MORE STROKE", practice.feedback!.text);
+        // The reminder stays for as long as the panel waits.
+        host.RunFor(4f);
+        Assert.Equal("ONE MORE STROKE", practice.feedback.text);
+        Assert.True(practice.feedback.color.a > 0.9f);
         Assert.Single(practice.detector!.data.lines);
         Assert.Equal(0, practice.streak);
 
@@ -170,5 +188,133 @@ public class PracticeTests
         }
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Empty(host.Exceptions);
+    }
+
+    [Fact]
+    public void A_stroke_begun_during_the_praise_is_not_judged_against_the_next_shape()
+    {
+        using var host = new HeadlessHost(seed: 5);
+        var practice = Open();
+        host.Tick();
+        practice.Show("caret");
+        var panel = SceneObject.Find(PracticeScene.PanelPath)!.rectTransform.ScreenRect();
+        host.Drag(DrawDetectorTests.Path(panel.center + new Vector2(-150, -100), panel.center + new Vector2(0, 120), panel.center + new Vector2(150, -100)));
+        DrawDetectorTests.RunUntil(host, () => practice.celebrating, "the caret was praised");
+        Assert.Equal(1, practice.streak);
+        // Straight away, a slow scribble that lasts past the praise.
+        var points = Enumerable.Range(0, 70).Select(i => new Vector2(panel.x + 40 + i * 5, panel.y + 60 + (i % 10) * 20)).ToArray();
+        host.Drag(points);
+        DrawDetectorTests.Settle(host);
+        Assert.Equal(1, practice.streak);
+        Assert.NotEqual("TRY AGAIN", practice.feedback!.text);
+    }
+
+    [Fact]
+    public void The_best_streak_is_kept_in_the_save_across_visits_and_launches()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"practice-best-{Guid.NewGuid():N}");
+        var previous = PlayerPrefs.Store;
+        try
+        {
+            for (int launch = 0; launch < 2; launch++)
+            {
+                using var host = new HeadlessHost(seed: 11);
+                var (store, _) = SaveStore.Open(dir);
+                PlayerPrefs.Store = store;
+                var practice = Open(freshSave: false);
+                host.Tick();
+                if (launch == 0)
+                {
+                    Assert.Equal("BEST STREAK 0", practice.bestText!.text);
+                    Trace(host, practice.current!);
+                    Trace(host, practice.current!);
+                    Assert.Equal(2, PlayerPrefs.GetInt(PracticeController.BestStreakKey));
+                    // A worse run later does not lower it.
+                    SceneManager.LoadSceneNow(PracticeScene.Name);
+                    practice = EngineObject.FindObjectOfType<PracticeController>()!;
+                    host.Tick();
+                    Assert.Equal("BEST STREAK 2", practice.bestText!.text);
+                    Trace(host, practice.current!);
+                    Assert.Equal(2, practice.best);
+                }
+                else Assert.Equal("BEST STREAK 2", practice.bestText!.text);
+                PlayerPrefs.Store = previous;
+                store.Dispose();
+            }
+        }
+        finally
+        {
+            PlayerPrefs.Store = previous;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string, string> Guides => new()
+    {
+        { "x", "IN 2 STROKES, ANY ORDER", "START EACH LINE AT EITHER END" },
+        { "circle", "IN ONE STROKE", "START ANYWHERE, EITHER WAY ROUND" },
+        { "caret", "IN ONE STROKE", "START AT EITHER END" },
+        { "arrow", "IN ONE STROKE", "GO BACK OVER ONE SIDE OF THE TIP" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Guides))]
+    public void The_card_says_what_the_recognizer_asks_and_shows_each_stroke_on_its_own(string id, string strokes, string howTo)
+    {
+        using var host = new HeadlessHost();
+        var practice = Open();
+        host.Tick();
+        practice.Show(id);
+        host.Tick();
+        Assert.Equal(strokes, practice.strokesHint!.text);
+        Assert.Equal(howTo, practice.howToHint!.text);
+        var preview = practice.preview!;
+        // Every catalogue shape may be drawn either way, so there is no finishing cross to promise.
+        Assert.Equal(0f, preview.endingSize);
+        var shown = preview.pattern!;
+        Assert.Equal(id, shown.id);
+        preview.DrawPattern();
+        int segments = shown.gesture.lines.Sum(l => l.closedLine ? l.points.Count : l.points.Count - 1);
+        Assert.Equal(segments * 2, preview.Points!.Length);
+        if (id == "x")
+        {
+            // The plain two-line X: two diagonals, nothing joining them.
+            Assert.Equal(2, shown.gesture.lines.Count);
+            Assert.Equal(4, preview.Points.Length);
+        }
+    }
+
+    [Fact]
+    public void A_second_stroke_begun_before_the_first_is_judged_makes_the_shape_not_a_miss()
+    {
+        using var host = new HeadlessHost();
+        var practice = Open();
+        host.Tick();
+        practice.Show("plus");
+        var panel = SceneObject.Find(PracticeScene.PanelPath)!.rectTransform.ScreenRect();
+        var c = panel.center;
+        var across = DrawDetectorTests.Path(c - new Vector2(180, 0), c + new Vector2(180, 0));
+        var down = DrawDetectorTests.Path(c + new Vector2(0, 180), c - new Vector2(0, 180));
+        InputDriver.PointerDown(across[0]);
+        host.Tick();
+        foreach (var p in across.Skip(1))
+        {
+            InputDriver.PointerMove(p);
+            host.Tick();
+        }
+        // Lift and put the finger straight down again, in one frame: the first stroke is still being judged.
+        InputDriver.PointerUp(across[^1]);
+        InputDriver.PointerDown(down[0]);
+        InputDriver.PointerMove(down[1]);
+        host.Tick();
+        foreach (var p in down.Skip(2))
+        {
+            InputDriver.PointerMove(p);
+            host.Tick();
+        }
+        InputDriver.PointerUp(down[^1]);
+        DrawDetectorTests.RunUntil(host, () => practice.celebrating || practice.rejecting, "the plus was judged");
+        Assert.True(practice.celebrating, $"turned down: {practice.feedback!.text}");
+        Assert.Equal(1, practice.streak);
     }
 }

@@ -203,18 +203,29 @@ public class UILineRendererTests
     }
 
     [Fact]
-    public void A_repeated_end_point_gives_a_finite_mesh()
+    public void A_repeated_end_point_keeps_the_end_cap_and_a_finite_mesh()
     {
         using var host = new HeadlessHost();
-        // A stroke's end point may repeat its last point: the zero-length segment must not poison its neighbours.
+        // A finished stroke ends on its last point again: the line must still reach half its width past it.
         foreach (var joins in new[] { UILineRenderer.JoinType.Bevel, UILineRenderer.JoinType.Miter })
         {
             var r = Make<UILineRenderer>(new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 0) }, thickness: 4f);
             r.LineCaps = true;
             r.LineJoins = joins;
-            Assert.NotEmpty(r.GetMesh().Vertices);
-            Assert.All(r.GetMesh().Vertices, v => Assert.True(float.IsFinite(v.position.X) && float.IsFinite(v.position.Y)));
+            var vertices = r.GetMesh().Vertices;
+            Assert.All(vertices, v => Assert.True(float.IsFinite(v.position.X) && float.IsFinite(v.position.Y)));
+            Assert.Equal(12f, vertices.Max(v => v.position.X), 3);
+            Assert.Equal(-2f, vertices.Min(v => v.position.X), 3);
         }
+
+        // A stroke that never moved is a dot of the line's width.
+        var dot = Make<UILineRenderer>(new[] { new Vector2(5, 5), new Vector2(5, 5) }, thickness: 4f);
+        dot.LineCaps = true;
+        var d = dot.GetMesh().Vertices;
+        Assert.Equal(3f, d.Min(v => v.position.X), 3);
+        Assert.Equal(7f, d.Max(v => v.position.X), 3);
+        Assert.Equal(3f, d.Min(v => v.position.Y), 3);
+        Assert.Equal(7f, d.Max(v => v.position.Y), 3);
     }
 
     [Fact]

@@ -5,13 +5,15 @@ namespace TraceRace.Tests.Engine.Core;
 
 public class PointerEventTests
 {
-    sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    sealed class Recorder : Behaviour, IInitializePotentialDragHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<string> Events = new();
+        public bool noThreshold;
+        public void OnInitializePotentialDrag(PointerEventData e) { if (noThreshold) e.useDragThreshold = false; }
         public void OnPointerDown(PointerEventData e) => Events.Add($"down {e.position}");
         public void OnPointerUp(PointerEventData e) => Events.Add("up");
         public void OnPointerClick(PointerEventData e) => Events.Add("click");
-        public void OnBeginDrag(PointerEventData e) => Events.Add($"begin {e.position}");
+        public void OnBeginDrag(PointerEventData e) => Events.Add($"begin {e.position} from {e.pressPosition}");
         public void OnDrag(PointerEventData e) => Events.Add($"drag {e.position}");
         public void OnEndDrag(PointerEventData e) => Events.Add($"end {e.position}");
     }
@@ -52,8 +54,30 @@ public class PointerEventTests
         Assert.Empty(upper.Events);
         Assert.Equal(new[]
         {
-            "down <100, 100>", "begin <100, 300>", "drag <100, 300>", "drag <100, 700>", "up", "end <100, 700>",
+            "down <100, 100>", "begin <100, 300> from <100, 100>", "drag <100, 300>", "drag <100, 700>", "up", "end <100, 700>",
         }, lower.Events);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_element_without_the_drag_threshold_drags_from_the_first_pixel(bool noThreshold)
+    {
+        using var host = new HeadlessHost();
+        var (lower, _) = Scene();
+        lower.noThreshold = noThreshold;
+        host.Tick();
+        host.Drag(new Vector2(100, 100), new Vector2(102, 100), new Vector2(104, 100));
+        var expected = noThreshold
+            ? new[] { "down <100, 100>", "begin <102, 100> from <100, 100>", "drag <102, 100>", "drag <104, 100>", "up", "click", "end <104, 100>" }
+            // Under the threshold it stays a tap.
+            : new[] { "down <100, 100>", "up", "click" };
+        Assert.Equal(expected, lower.Events);
+
+        // A press that never moves is never a drag, threshold or not.
+        lower.Events.Clear();
+        host.Click(new Vector2(200, 200));
+        Assert.Equal(new[] { "down <200, 200>", "up", "click" }, lower.Events);
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Scenes;
+
+namespace TraceRace.Tests.Scenes;
+
+public class KeyboardTests
+{
+    static void Key(HeadlessHost host, KeyCode key)
+    {
+        InputDriver.KeyDown(key);
+        host.Tick();
+        InputDriver.KeyUp(key);
+        host.Tick(2);
+    }
+
+    /// <summary>The screen on show: the title or practice, whichever is loaded.</summary>
+    static string Top()
+    {
+        var names = Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name).ToList();
+        Assert.False(names.Contains(MenuScene.Name) && names.Contains(PracticeScene.Name));
+        return names.Contains(PracticeScene.Name) ? PracticeScene.Name : names.Contains(MenuScene.Name) ? MenuScene.Name : "none";
+    }
+
+    [Fact]
+    public void Enter_and_space_press_the_main_button_escape_closes_the_popup_and_leaves_practice_but_not_the_title()
+    {
+        var previousStore = PlayerPrefs.Store;
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        try
+        {
+            using var host = new HeadlessHost();
+            GameScenes.Boot();
+            host.RunFor(1.2f);
+            Assert.Equal(MenuScene.Name, Top());
+
+            // Escape on the title does nothing.
+            Key(host, KeyCode.Escape);
+            Assert.Equal(MenuScene.Name, Top());
+
+            // With the settings open, the popup's button takes the keys, not PRACTICE behind it.
+            SettingsPopupTemplate.Open();
+            host.RunFor(0.3f);
+            var manager = PopupManager.Instance!;
+            Key(host, KeyCode.Return);
+            Assert.Empty(manager.activePopups);
+            Assert.Equal(MenuScene.Name, Top());
+            SettingsPopupTemplate.Open();
+            host.RunFor(0.3f);
+            Key(host, KeyCode.Escape);
+            Assert.Empty(manager.activePopups);
+            Assert.Equal(MenuScene.Name, Top());
+
+            // Once it is gone, PRACTICE has them again; Escape comes back.
+            Key(host, KeyCode.Space);
+            Assert.Equal(PracticeScene.Name, Top());
+            Key(host, KeyCode.Escape);
+            Assert.Equal(MenuScene.Name, Top());
+            Key(host, KeyCode.Return);
+            Assert.Equal(PracticeScene.Name, Top());
+            Assert.Empty(host.Exceptions);
+        }
+        finally
+        {
+            PlayerPrefs.Store = previousStore;
+        }
+    }
+}
