@@ -37,11 +37,13 @@ public sealed class ActionList : Behaviour
             while (i >= 0 && i < actions.Count)
             {
                 var action = actions[i];
-                if (action.InstantExecute(target, this, i)) { i++; continue; }
+                if (action == null || action.InstantExecute(target, this, i)) { i++; continue; }
                 var routine = new LastValue(action.Execute(target, this, i));
                 yield return routine;
-                if (routine.last is int offset) i += 1 + offset;
-                else break;
+                if (routine.last is not int offset) break;
+                // A jump back by an action that never waited would spin the list inside one frame: go on next frame.
+                if (offset < 0 && !routine.waited) yield return null;
+                i += 1 + offset;
             }
         }
         finally
@@ -54,6 +56,7 @@ public sealed class ActionList : Behaviour
     sealed class LastValue(IEnumerator inner) : IEnumerator
     {
         public object? last;
+        public bool waited;
         object? _current;
 
         public object? Current => _current;
@@ -66,6 +69,7 @@ public sealed class ActionList : Behaviour
                 // A bare int is the routine's verdict, not a wait: look at what comes next.
                 if (inner.Current is int) continue;
                 _current = inner.Current;
+                waited = true;
                 return true;
             }
             return false;

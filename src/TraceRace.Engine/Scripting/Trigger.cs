@@ -17,4 +17,12 @@ public sealed class Trigger : Behaviour
     {
         if (Alive(actions)) actions!.Execute(target);
     }
+
+    /// <summary>A character's controller entered this object's trigger collider: run for that character's object.</summary>
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!onCharacterEnter || other is not CapsuleController body || !Alive(body)) return;
+        if (body.GetComponent<Character>() == null) return;
+        Execute(body.sceneObject);
+    }
 }
