@@ -404,5 +404,6 @@ internal static class World
         SceneManager.Reset();
         EventDispatcher.Reset();
         PlayerCharacter.Current = null;
+        DebugLines.Clear();
     }
 }
