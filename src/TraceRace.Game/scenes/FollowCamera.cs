@@ -7,8 +7,8 @@ namespace TraceRace.Scenes;
 public sealed class FollowCamera : Behaviour
 {
     public Transform? target;
-    public Vector3 offset = new(0f, 4.5f, -7.5f);
-    public Vector3 lookOffset = new(0f, 1f, 2f);
+    public Vector3 offset = new(0f, 6.5f, -6.5f);
+    public Vector3 lookOffset = new(0f, 0.6f, 1.5f);
     public float smoothTime = 0.25f;
 
     Vector3 _velocity;
