@@ -60,6 +60,8 @@ public sealed class CharacterLocomotion
     /// <summary>The horizontal velocity of the last frame, m/s.</summary>
     public Vector3 velocity { get; internal set; }
     public bool isGrounded { get; internal set; }
+    /// <summary>The length of <see cref="velocity"/>: what an animator picks idle, walk or run by.</summary>
+    public float horizontalSpeed => velocity.Length();
 
     /// <summary>The speed the character moves at now: running when allowed, else walking.</summary>
     public float currentSpeed => canRun ? runSpeed : walkSpeed;

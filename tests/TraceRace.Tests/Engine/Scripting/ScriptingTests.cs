@@ -176,4 +176,33 @@ public class ScriptingTests
         Assert.True(Mathf.Angle(player.transform.rotation, Mathf.Euler(0, 180, 0)) < 0.01f);
         Assert.Same(pc, PlayerCharacter.Current);
     }
+
+    [Fact]
+    public void Gesture_and_state_actions_go_through_the_character_animator_and_a_waited_gesture_holds_for_its_length_over_the_speed()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("Rival");
+        var rival = o.AddComponent<Character>();
+        var animator = o.AddComponent<CharacterAnimator>();
+        var wave = AnimationController.FromClip(new AnimationClip { name = "Wave", length = 1f });
+        var hang = AnimationController.FromClip(new AnimationClip { name = "Hang", length = 1f, loop = true });
+        var log = new List<string>();
+        var list = List(
+            new ActionCharacterState { character = CharacterSelector.Invoker(), state = hang, layer = 3 },
+            new ActionGesture { character = CharacterSelector.Given(rival), gesture = wave, speed = 2f, waitUntilDone = true },
+            new Note(log, "waved", instant: true),
+            new ActionCharacterState { character = CharacterSelector.Invoker(), state = null, layer = 3, transition = 0.25f },
+            new ActionSetActive { target = SceneObjectSelector.Invoker(), active = false });
+        host.Tick();
+        list.Execute(o);
+        Assert.Same(hang, animator.GetState(3));
+        Assert.Same(wave, animator.currentGesture);
+        Assert.Equal(2f, animator.gestureSpeed);
+        host.RunFor(0.45f);
+        Assert.Empty(log);
+        host.RunFor(0.1f);
+        Assert.Single(log);                                       // half a second: 1 s of clip at speed 2
+        Assert.Null(animator.GetState(3));
+        Assert.False(o.activeSelf);
+    }
 }
