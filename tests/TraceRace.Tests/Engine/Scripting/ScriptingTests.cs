@@ -123,8 +123,7 @@ public class ScriptingTests
         actions.actions.Add(new ActionSetActive { target = SceneObjectSelector.Given(shown) });
         actions.actions.Add(new ActionDispatchEvent { eventName = "player-finish" });
         var trigger = zone.AddComponent<Trigger>();
-        trigger.actions = actions;
-        trigger.onCharacterEnter = true;
+        trigger.onCharacterEnter = true;                          // no list named: the one on its object
         var invokers = new List<string>();
         EventDispatcher.Subscribe("player-finish", zone.AddComponent<Probe>(), o => invokers.Add(o == null ? "none" : o.name));
 
