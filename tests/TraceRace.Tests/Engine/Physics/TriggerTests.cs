@@ -131,4 +131,24 @@ public class TriggerTests
         Assert.All(journal.entries, e => Assert.Contains("Body", e));
         Assert.True(body.transform.position.Z > 0.5f, "the crate blocks the body; the pad does not");
     }
+
+    [Fact]
+    public void A_character_placed_by_hand_with_collisions_off_still_enters_and_leaves()
+    {
+        using var host = new HeadlessHost();
+        var (_, journal) = Pad(new Vector3(0, 5, 0));             // up in the air, where a climb takes it
+        var o = new SceneObject("Climber");
+        var body = o.AddComponent<CapsuleController>();
+        var c = o.AddComponent<Character>();
+        c.locomotion.SetIsControllable(false);
+        c.locomotion.useGravity = false;
+        body.detectCollisions = false;
+        host.Tick();
+        for (int i = 0; i <= 10; i++)
+        {
+            o.transform.position = new Vector3(0, i, 0);
+            host.Tick();
+        }
+        Assert.Equal(new[] { "enter Climber", "exit Climber" }, journal.entries.Select(e => e[..e.IndexOf('@')]));
+    }
 }
