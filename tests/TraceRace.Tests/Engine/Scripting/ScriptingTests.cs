@@ -63,6 +63,25 @@ public class ScriptingTests
     }
 
     [Fact]
+    public void A_list_stopped_by_deactivating_its_object_is_no_longer_executing_and_a_waiting_caller_sees_it_end()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var list = List(new ActionWait { seconds = 5f }, new Note(log, "late", instant: true));
+        list.Execute();
+        Assert.True(list.isExecuting);
+        list.sceneObject.SetActive(false);
+        Assert.False(list.isExecuting);
+        list.sceneObject.SetActive(true);
+        var waiter = new SceneObject("Waiter").AddComponent<ActionList>();
+        waiter.StartCoroutine(list.Run(null));
+        Assert.True(list.isExecuting);
+        host.RunFor(5.1f);
+        Assert.False(list.isExecuting);
+        Assert.Single(log);
+    }
+
+    [Fact]
     public void A_jump_back_without_a_wait_goes_on_next_frame_instead_of_spinning()
     {
         using var host = new HeadlessHost();
