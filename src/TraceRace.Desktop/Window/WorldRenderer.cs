@@ -71,6 +71,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         DrawLines(eye, frame);
+        if (Application.isDevelopmentBuild) DrawDebugLines(frame);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -137,6 +138,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The developer's lines (<see cref="Debug.DrawLine"/>) as plain one-pixel lines on top of the world.</summary>
+    void DrawDebugLines(int frame)
+    {
+        var lines = DebugLines.live;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.SetObject(Matrix4x4.Identity, unlit: true);
+        _shader.SetTint(Vector4.One);
+        Rlgl.SetTexture(_textures.Get(null, frame).Id);
+        Rlgl.Begin(DrawMode.Lines);
+        foreach (var l in lines)
+        {
+            Rlgl.Color4ub(ColorBytes.ToByte(l.color.r), ColorBytes.ToByte(l.color.g), ColorBytes.ToByte(l.color.b), ColorBytes.ToByte(l.color.a));
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex3f(l.from.X, l.from.Y, l.from.Z);
+            Rlgl.Vertex3f(l.to.X, l.to.Y, l.to.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthTest();
     }
 
     static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);

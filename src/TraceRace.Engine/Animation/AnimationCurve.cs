@@ -13,6 +13,17 @@ public sealed class AnimationCurve
         this.keys.AddRange(keys.OrderBy(k => k.time));
     }
 
+    public int length => keys.Count;
+
+    /// <summary>Adds a key in time order (a key at the same time as another goes after it); returns its index.</summary>
+    public int AddKey(Keyframe key)
+    {
+        int i = keys.Count;
+        while (i > 0 && keys[i - 1].time > key.time) i--;
+        keys.Insert(i, key);
+        return i;
+    }
+
     public float Evaluate(float time)
     {
         int n = keys.Count;

@@ -25,6 +25,10 @@ public static class Debug
     public static void LogError(object? message) => Write(LogLevel.Error, message);
     public static void LogDebug(object? message) => Write(LogLevel.Debug, message);
 
+    /// <summary>A line in the world for the developer, visible for <paramref name="seconds"/> of game time (0: this frame).</summary>
+    public static void DrawLine(System.Numerics.Vector3 from, System.Numerics.Vector3 to, Color color, float seconds = 0f) =>
+        DebugLines.Add(from, to, color, seconds);
+
     public static void Write(LogLevel level, object? message)
     {
         var text = message?.ToString() ?? "Null";

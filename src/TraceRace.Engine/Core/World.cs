@@ -410,5 +410,6 @@ internal static class World
         PlayerPrefs.Store = new MemoryKeyValueStore();
         SaveStore.ForgetNotice();
         ResetRegistry.RunAll();
+        DebugLines.Clear();
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TraceRace.Engine;
 
-/// <summary>An upright capsule collider (along the object's up axis): total <see cref="height"/>, <see cref="radius"/>.</summary>
+/// <summary>An upright capsule collider (along the object's up axis): total <see cref="height"/>, <see cref="radius"/>, in world units.</summary>
 public sealed class CapsuleCollider : Collider
 {
     public float height = 2f;
@@ -17,13 +17,11 @@ public sealed class CapsuleCollider : Collider
         return (c - up * half, c + up * half);
     }
 
-    public override Bounds bounds
+    internal override WorldShape BuildShape()
     {
-        get
-        {
-            var (a, b) = WorldSegment();
-            var r = new Vector3(radius);
-            return new Bounds(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
-        }
+        var (a, b) = WorldSegment();
+        return WorldShape.Capsule(a, b, radius);
     }
+
+    internal override Vector3 Settings() => new(height, radius, 0f);
 }

@@ -18,13 +18,7 @@ public sealed class SphereCollider : Collider
 
     public Vector3 worldCenter => transform.TransformPoint(center);
 
-    public override Bounds bounds
-    {
-        get
-        {
-            var r = new Vector3(worldRadius);
-            var c = worldCenter;
-            return new Bounds(c - r, c + r);
-        }
-    }
+    internal override WorldShape BuildShape() => WorldShape.Sphere(worldCenter, worldRadius);
+
+    internal override Vector3 Settings() => new(radius, 0f, 0f);
 }

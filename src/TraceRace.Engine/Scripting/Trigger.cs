@@ -7,6 +7,7 @@ namespace TraceRace.Engine;
 /// </summary>
 public sealed class Trigger : Behaviour
 {
+    /// <summary>The list to run; none: the action list on the trigger's own object, if any.</summary>
     public ActionList? actions;
 
     /// <summary>Whether a character entering this object's trigger collider executes the trigger.</summary>
@@ -15,6 +16,15 @@ public sealed class Trigger : Behaviour
     /// <summary>Runs the action list for the target (none: no target).</summary>
     public void Execute(SceneObject? target = null)
     {
-        if (Alive(actions)) actions!.Execute(target);
+        var list = Alive(actions) ? actions : GetComponent<ActionList>();
+        if (list != null) list.Execute(target);
+    }
+
+    /// <summary>A character's controller entered this object's trigger collider: run for that character's object.</summary>
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!onCharacterEnter || other is not CapsuleController body || !Alive(body)) return;
+        if (body.GetComponent<Character>() == null) return;
+        Execute(body.sceneObject);
     }
 }
