@@ -19,14 +19,17 @@ public sealed class LeaveOneOut
 
     public IReadOnlyList<LeaveOneOutFold> Folds { get; }
 
+    // A person who drew none of the catalogue's shapes has no figure to average.
+    IEnumerable<LeaveOneOutFold> Scored => Folds.Where(f => f.Tally.CatalogueDrawings > 0);
+
     /// <summary>Mean over the people of the share of their drawings accepted as the right shape.</summary>
-    public double MeanRight => Folds.Average(f => f.Right);
+    public double MeanRight => Scored.Select(f => f.Right).DefaultIfEmpty(0).Average();
 
     /// <summary>Mean over the people of the share of their drawings accepted as another shape.</summary>
-    public double MeanOther => Folds.Average(f => f.Other);
+    public double MeanOther => Scored.Select(f => f.Other).DefaultIfEmpty(0).Average();
 
-    /// <summary>The person with the fewest drawings accepted as the right shape.</summary>
-    public LeaveOneOutFold Worst => Folds.OrderBy(f => f.Right).ThenByDescending(f => f.Other).First();
+    /// <summary>The person with the fewest drawings accepted as the right shape (more taken as another breaks a tie).</summary>
+    public LeaveOneOutFold Worst => Scored.DefaultIfEmpty(Folds[0]).OrderBy(f => f.Right).ThenByDescending(f => f.Other).First();
 
     /// <summary>Runs every fold. Needs drawings by at least two people.</summary>
     public static LeaveOneOut Run(IReadOnlyList<GesturePattern> patterns, IReadOnlyList<StrokeSample> samples,

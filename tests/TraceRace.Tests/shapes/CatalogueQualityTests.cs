@@ -16,7 +16,7 @@ public class CatalogueQualityTests
             .SelectMany(StrokeSampleReader.Load).ToList();
 
     [HumanStrokesFact]
-    public void People_left_out_have_their_drawings_accepted_as_the_right_shape_and_rarely_as_another()
+    public void Real_drawings_are_accepted_as_the_right_shape_and_rarely_as_another()
     {
         var samples = Recordings().Where(s => Tested.Contains(s.Shape)).ToList();
         var result = LeaveOneOut.Run(ShapesTestData.CataloguePatterns(), samples);

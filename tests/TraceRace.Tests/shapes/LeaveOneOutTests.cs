@@ -70,6 +70,22 @@ public class LeaveOneOutTests
     }
 
     [Fact]
+    public void A_person_who_drew_no_catalogue_shape_is_listed_but_not_averaged()
+    {
+        var samples = new List<StrokeSample>
+        {
+            Sample("a", "vee", (0, 1), (0.5f, 0), (1, 1)),
+            Sample("b", "vee", (0, 1), (0.5f, 0.3f), (0.6f, 0.2f)),
+            Sample("c", "scribble", (0, 0), (1, 1)),
+        };
+        var result = LeaveOneOut.Run(new List<GesturePattern> { Vee }, samples);
+
+        Assert.Equal(3, result.Folds.Count);
+        Assert.Equal(0.5, result.MeanRight, 9);
+        Assert.Equal("b", result.Worst.Person);
+    }
+
+    [Fact]
     public void One_person_is_not_enough()
     {
         var samples = new List<StrokeSample> { Sample("a", "vee", (0, 1), (0.5f, 0), (1, 1)) };
