@@ -23,7 +23,7 @@ public static class CommandLine
     public const string Usage = """
         usage: tracerace [options]                 play (opens the window)
                tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]
-               tracerace shapes-report --strokes DIR [--patterns FILE]
+               tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]
                tracerace save list | save reset --yes
                tracerace events list | events clear --yes
                tracerace VERB --help               the verb's own help

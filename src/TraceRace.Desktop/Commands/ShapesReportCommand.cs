@@ -11,15 +11,19 @@ namespace TraceRace.Desktop.Commands;
 public static class ShapesReportCommand
 {
     public const string Usage =
-        "usage: tracerace shapes-report --strokes DIR [--patterns FILE]\n" +
+        "usage: tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]\n" +
         "  Recognises every drawing in DIR/*.json ([{\"subject\", \"speed\", \"shape\", \"take\", \"points\": [[x, y], ...]}],\n" +
         "  y growing downwards) with the shape catalogue (default: the game's) and prints, per shape, how many\n" +
-        "  drawings were accepted as that shape, as another shape, or not at all.";
+        "  drawings were accepted as that shape, as another shape, or not at all.\n" +
+        "  --leave-one-out: leave each person out in turn, keep the catalogue's variants that help on the others\n" +
+        "  (the first pattern of each shape always stays), and score the person left out; prints each person,\n" +
+        "  the mean and the worst person.";
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         string? strokes = null;
         string? patternsPath = null;
+        bool leaveOneOut = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +35,9 @@ public static class ShapesReportCommand
                 case "--patterns":
                     if (i + 1 >= args.Length) return Fail(stderr, "--patterns needs a file name");
                     patternsPath = args[++i];
+                    break;
+                case "--leave-one-out":
+                    leaveOneOut = true;
                     break;
                 case "--help" or "-h":
                     stdout.WriteLine(Usage);
@@ -55,6 +62,15 @@ public static class ShapesReportCommand
         catch (ContentException e)
         {
             return Fail(stderr, e.Message);
+        }
+
+        if (leaveOneOut)
+        {
+            int people = samples.Select(s => s.Subject).Distinct().Count();
+            if (people < 2) return Fail(stderr, $"{strokes}: --leave-one-out needs drawings by at least two people, found {people}");
+            WriteLeaveOneOut(stdout, LeaveOneOut.Run(patterns, samples), samples.Count, files.Length, strokes,
+                patternsPath ?? PatternCatalogue.DefaultPath, patterns);
+            return 0;
         }
 
         var recognizer = new Recognizer { patterns = patterns, numberOfThreads = 1 };
@@ -99,6 +115,34 @@ public static class ShapesReportCommand
         if (bySubject.Count > 1)
             foreach (var (subject, tally) in bySubject) o.WriteLine(Summary(subject, tally));
     }
+
+    static void WriteLeaveOneOut(TextWriter o, LeaveOneOut result, int drawings, int fileCount, string strokes, string patternsPath,
+        List<GesturePattern> patterns)
+    {
+        int shapes = patterns.Select(p => p.id).Distinct().Count();
+        o.WriteLine($"Leave one person out: {drawings} drawings by {result.Folds.Count} people from {fileCount} file(s) in {strokes}");
+        o.WriteLine($"Catalogue: {patternsPath} ({patterns.Count} patterns, {shapes} shapes); threshold {F(ShapeTally.DefaultThreshold, "0.0#")}, scale normalised, 1 thread");
+        o.WriteLine("Each person is scored with the variants kept on the drawings of the others.");
+        o.WriteLine();
+        o.WriteLine($"{"person",-10} {"drawings",8} {"right shape",14} {"another shape",14} {"not accepted",14}  variants dropped on the others; weakest shapes");
+        foreach (var fold in result.Folds)
+        {
+            var t = fold.Tally;
+            int none = t.CatalogueDrawings - t.CatalogueCorrect - t.CatalogueOther;
+            var dropped = fold.Dropped.Count == 0 ? "none" : string.Join(", ", fold.Dropped.Select(p => $"{p.id} #{patterns.IndexOf(p)}"));
+            var weak = t.Rows.Where(r => r.InCatalogue && r.Correct < r.Drawings)
+                .OrderBy(r => ShapeTally.Rate(r.Correct, r.Drawings)).ThenBy(r => r.Shape, StringComparer.Ordinal)
+                .Select(r => $"{r.Shape} {r.Correct}/{r.Drawings}" + (r.Other > 0 ? $" ({Confusions(r)})" : ""));
+            o.WriteLine($"{fold.Person,-10} {t.CatalogueDrawings,8} {Count(t.CatalogueCorrect, t.CatalogueDrawings),14} " +
+                        $"{Count(t.CatalogueOther, t.CatalogueDrawings),14} {Count(none, t.CatalogueDrawings),14}  {dropped}; {string.Join(", ", weak.DefaultIfEmpty("none"))}");
+        }
+        o.WriteLine();
+        var worst = result.Worst;
+        o.WriteLine($"  mean     catalogue shapes: accepted as the right shape {F(100 * result.MeanRight, "0.00")}%, as another shape {F(100 * result.MeanOther, "0.00")}%");
+        o.WriteLine($"  worst    {worst.Person}: accepted as the right shape {Percent(worst.Right)}, as another shape {Percent(worst.Other)}");
+    }
+
+    static string Percent(double rate) => F(100 * rate, "0.0") + "%";
 
     static string Line(ShapeTally.Row row) =>
         $"{row.Shape,-20} {row.Drawings,8} {Count(row.Correct, row.Drawings),15} {Count(row.Other, row.Drawings),13} {Count(row.None, row.Drawings),15}  {Confusions(row)}";

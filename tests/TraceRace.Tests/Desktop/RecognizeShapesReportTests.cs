@@ -56,6 +56,60 @@ public class RecognizeShapesReportTests
         }
     }
 
+    [Fact]
+    public void Leave_one_out_prints_each_person_scored_with_the_variants_kept_on_the_others_and_the_mean_and_worst()
+    {
+        // The second "dash" is a shallow vee: it takes a's and b's shallow vees and c's dash. The folds
+        // of b and c drop it; a's fold keeps it (on b and c it costs as much as it gains), so a's
+        // shallow vees are taken as dashes.
+        var patterns = Path.GetTempFileName();
+        File.WriteAllText(patterns, """
+            [{"id": "vee", "lines": [{"points": [[0, 1], [0.5, 0], [1, 1]]}]},
+             {"id": "dash", "lines": [{"points": [[0, 0], [0.5, 1], [1, 0]]}]},
+             {"id": "dash", "lines": [{"points": [[0, 0.7], [0.5, 0.3], [1, 0.7]]}]}]
+            """);
+        const string Shallow = "[[0, 29], [50, 71], [100, 29]]";
+        const string Deep = "[[0, 0], [50, 100], [100, 0]]";
+        var dir = Folder(
+            ("a.json", $$"""[{"shape": "vee", "points": {{Shallow}}}, {"shape": "vee", "points": {{Shallow}}}, {"shape": "vee", "points": {{Deep}}}]"""),
+            ("b.json", $$"""[{"shape": "vee", "points": {{Shallow}}}, {"shape": "vee", "points": {{Deep}}}]"""),
+            ("c.json", $$"""[{"shape": "dash", "points": {{Shallow}}}, {"shape": "vee", "points": {{Deep}}}]"""));
+        try
+        {
+            var (code, stdout, stderr) = Run("--strokes", dir, "--patterns", patterns, "--leave-one-out");
+            Assert.Equal("", stderr);
+            Assert.Equal(0, code);
+            var lines = stdout.Split('\n');
+            Assert.Contains("7 drawings by 3 people", lines[0]);
+            Assert.Matches(@"^a\s+3\s+1\s+33\.3%\s+2\s+66\.7%\s+0\s+0\.0%\s+none; vee 1/3 \(dash 2\)", lines.Single(l => l.StartsWith("a ")));
+            Assert.Matches(@"^b\s+2\s+2\s+100\.0%\s+0\s+0\.0%\s+0\s+0\.0%\s+dash #2; none", lines.Single(l => l.StartsWith("b ")));
+            Assert.Matches(@"^c\s+2\s+1\s+50\.0%\s+1\s+50\.0%\s+0\s+0\.0%\s+dash #2; dash 0/1 \(vee 1\)", lines.Single(l => l.StartsWith("c ")));
+            Assert.Contains("  mean     catalogue shapes: accepted as the right shape 61.11%, as another shape 38.89%", lines);
+            Assert.Contains("  worst    a: accepted as the right shape 33.3%, as another shape 66.7%", lines);
+        }
+        finally
+        {
+            File.Delete(patterns);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Leave_one_out_needs_two_people()
+    {
+        var dir = Folder(("a.json", """[{"shape": "vee", "points": [[0, 0], [50, 100], [100, 0]]}]"""));
+        try
+        {
+            var (code, stdout, stderr) = Run("--strokes", dir, "--leave-one-out");
+            Assert.Equal((2, ""), (code, stdout));
+            Assert.Equal($"tracerace shapes-report: {dir}: --leave-one-out needs drawings by at least two people, found 1", stderr.TrimEnd('\n'));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("tracerace shapes-report: --strokes DIR is required")]
     [InlineData("tracerace shapes-report: unknown option '--all' (see tracerace shapes-report --help)", "--all")]

@@ -1,0 +1,94 @@
+using System.Numerics;
+using TraceRace.Shapes;
+
+namespace TraceRace.Tests.Shapes;
+
+/// <summary>Choosing the variants on the others and scoring the person left out, on drawings made here.</summary>
+public class LeaveOneOutTests
+{
+    // y up, as the patterns: a deep vee, a hat (the vee upside down), and a careless second "hat"
+    // that is a shallower vee.
+    static readonly GesturePattern Vee = Pattern("vee", (0, 1), (0.5f, 0), (1, 1));
+    static readonly GesturePattern Hat = Pattern("hat", (0, 0), (0.5f, 1), (1, 0));
+    static readonly GesturePattern ShallowHat = Pattern("hat", (0, 0.7f), (0.5f, 0.3f), (1, 0.7f));
+
+    static GesturePattern Pattern(string id, params (float x, float y)[] points) =>
+        new() { id = id, gesture = Drawing(points) };
+
+    static GestureData Drawing(params (float x, float y)[] points) =>
+        new(new[] { new GestureLine { points = points.Select(p => new Vector2(p.x, p.y)).ToList() } });
+
+    static StrokeSample Sample(string person, string shape, params (float x, float y)[] points) =>
+        new(person, "", shape, 0, Drawing(points));
+
+    [Fact]
+    public void A_variant_that_takes_other_shapes_from_the_others_is_dropped_and_the_person_left_out_scored_without_it()
+    {
+        // a and b draw shallow vees, which the shallow "hat" takes; c draws hats as shallow vees.
+        var samples = new List<StrokeSample>();
+        foreach (var person in new[] { "a", "b" })
+        {
+            samples.Add(Sample(person, "vee", (0, 0.71f), (0.5f, 0.29f), (1, 0.71f)));
+            samples.Add(Sample(person, "vee", (0, 0.72f), (0.45f, 0.28f), (1, 0.7f)));
+            samples.Add(Sample(person, "vee", (0, 1), (0.5f, 0), (1, 1)));
+            samples.Add(Sample(person, "hat", (0, 0), (0.5f, 0.98f), (1, 0)));
+        }
+        samples.Add(Sample("c", "hat", (0, 0.7f), (0.5f, 0.31f), (1, 0.7f)));
+        samples.Add(Sample("c", "vee", (0, 1), (0.5f, 0.02f), (1, 1)));
+        var patterns = new List<GesturePattern> { Vee, Hat, ShallowHat };
+        var table = ScoreTable.Measure(patterns, samples);
+        Assert.Equal("hat", table.Accepted(0, new[] { 0, 1, 2 }, 0.8f));
+        Assert.Equal("hat", table.Accepted(8, new[] { 0, 1, 2 }, 0.8f));
+
+        var result = LeaveOneOut.Run(patterns, samples);
+
+        var c = result.Folds.Single(f => f.Person == "c");
+        Assert.Same(ShallowHat, Assert.Single(c.Dropped));
+        var hat = c.Tally.Rows.Single(r => r.Shape == "hat");
+        Assert.Equal((1, 0, 1), (hat.Drawings, hat.Correct, hat.Other));
+        var a = result.Folds.Single(f => f.Person == "a");
+        Assert.Same(ShallowHat, Assert.Single(a.Dropped));
+        Assert.Equal((4, 4, 0), (a.Tally.CatalogueDrawings, a.Tally.CatalogueCorrect, a.Tally.CatalogueOther));
+        Assert.Equal((1 + 1 + 0.5) / 3, result.MeanRight, 9);
+        Assert.Equal((0 + 0 + 0.5) / 3, result.MeanOther, 9);
+        Assert.Same(c, result.Worst);
+    }
+
+    [Fact]
+    public void The_first_pattern_of_a_shape_stays_even_where_it_costs_and_a_harmless_variant_stays()
+    {
+        // The only "hat" takes every shallow vee, but the sign shows it: it is never dropped. The second vee
+        // helps nobody and harms nobody, so it is kept too.
+        var patterns = new List<GesturePattern> { Vee, ShallowHat, Pattern("vee", (0, 1), (0.3f, 0), (1, 1)) };
+        var samples = new List<StrokeSample>();
+        foreach (var person in new[] { "a", "b" }) samples.Add(Sample(person, "vee", (0, 0.71f), (0.5f, 0.29f), (1, 0.71f)));
+        var table = ScoreTable.Measure(patterns, samples);
+        Assert.Equal("hat", table.Accepted(0, new[] { 0, 1, 2 }, 0.8f));
+
+        Assert.Equal(new[] { 0, 1, 2 }, LeaveOneOut.ChooseVariants(table, samples, new[] { 0 }, 0.8f));
+        Assert.All(LeaveOneOut.Run(patterns, samples).Folds, f => Assert.Empty(f.Dropped));
+    }
+
+    [Fact]
+    public void A_person_who_drew_no_catalogue_shape_is_listed_but_not_averaged()
+    {
+        var samples = new List<StrokeSample>
+        {
+            Sample("a", "vee", (0, 1), (0.5f, 0), (1, 1)),
+            Sample("b", "vee", (0, 1), (0.5f, 0.3f), (0.6f, 0.2f)),
+            Sample("c", "scribble", (0, 0), (1, 1)),
+        };
+        var result = LeaveOneOut.Run(new List<GesturePattern> { Vee }, samples);
+
+        Assert.Equal(3, result.Folds.Count);
+        Assert.Equal(0.5, result.MeanRight, 9);
+        Assert.Equal("b", result.Worst.Person);
+    }
+
+    [Fact]
+    public void One_person_is_not_enough()
+    {
+        var samples = new List<StrokeSample> { Sample("a", "vee", (0, 1), (0.5f, 0), (1, 1)) };
+        Assert.Throws<ArgumentException>(() => LeaveOneOut.Run(new List<GesturePattern> { Vee }, samples));
+    }
+}
