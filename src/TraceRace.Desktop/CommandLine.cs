@@ -13,6 +13,8 @@ public static class CommandLine
                tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]
                tracerace shapes-report --strokes DIR [--patterns FILE]
                tracerace save list | save reset --yes
+               tracerace levels validate [FILE|DIR]
+               tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window]
         options:
           --help               show this help
           --headless           run without a window (fixed 1/60 s steps)
@@ -22,7 +24,7 @@ public static class CommandLine
           --seed N             seed the random numbers
         """;
 
-    public static readonly string[] Verbs = { "recognize", "shapes-report", "save" };
+    public static readonly string[] Verbs = { "recognize", "shapes-report", "save", "levels", "autoplay" };
 
     /// <summary>The verb (null to play), the options of the game itself, and the words left for the verb.</summary>
     public sealed record Parsed(string? Verb, HostOptions Options, bool Help, string[] VerbArgs);

@@ -44,6 +44,8 @@ public static class Launcher
         "save" => Commands.SaveCommand.Run(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdout, stderr),
         "recognize" => Commands.RecognizeCommand.Run(p.VerbArgs, stdin, stdout, stderr),
         "shapes-report" => Commands.ShapesReportCommand.Run(p.VerbArgs, stdin, stdout, stderr),
+        "levels" => Commands.LevelsCommand.Run(p.VerbArgs, stdout, stderr),
+        "autoplay" => Commands.AutoplayCommand.Run(p.VerbArgs, p.Options, stdout, stderr),
         _ => throw new InvalidOperationException($"no runner for '{p.Verb}'"),
     };
 
@@ -54,6 +56,8 @@ public static class Launcher
         Application.LoadBuildSettings(ContentPath("build.json"));
         // A faulty shape catalogue stops the launch here, with the line naming its fault.
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
+        // So does a faulty shipped level.
+        Race.LevelCatalogue.LoadDirectory(Race.LevelCatalogue.DefaultDirectory);
         var dataDir = DataFolder.FromOption(o.DataDir);
         var status = DataFolderLock.TryAcquire(dataDir, out var folderLock);
         if (status == DataFolderLockStatus.HeldByAnotherProcess)

@@ -71,10 +71,28 @@ public class DrawController : Behaviour
     {
         Instance = this;
         references = Alive(referenceRoot)
-            ? referenceRoot!.GetComponentsInChildren<GesturePatternDraw>().Where(r => r.sceneObject.activeInHierarchy).ToArray()
+            ? referenceRoot!.GetComponentsInChildren<GesturePatternDraw>(true).Where(r => ActiveUnder(r.transform, referenceRoot.transform)).ToArray()
             : Array.Empty<GesturePatternDraw>();
         EventDispatcher.Subscribe(AiFinish, this, OnAiFinishJump);
         EventDispatcher.Subscribe(PlayerFinish, this, OnPlayerFinishJump);
+    }
+
+    protected override void OnDestroy()
+    {
+        // The sign's shape belongs to the pool: hand it back before the race scene takes it down.
+        if (Alive(currentShape) && currentShape!.sceneObject.activeSelf) currentShape.Deactivate();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    // Active within the reference root: the drawing window itself may still be closed at creation.
+    static bool ActiveUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            if (!x.sceneObject.activeSelf) return false;
+            if (ReferenceEquals(x, root)) return true;
+        }
+        return true;
     }
 
     /// <summary>Takes the level's anchors (when it has any) and its sign.</summary>

@@ -110,6 +110,7 @@ public static class MenuScene
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 440), new Vector2(0, 90), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
+        UiKit.Button("Play", buttons.transform, "PLAY", Palette.Accent, () => SceneManager.LoadScene(GameScene.Name, LoadSceneMode.Single), fontSize: 80f).At(0.5f, 1f, 760, 180);
         UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
 
         SettingsPopupTemplate.GearButton(canvas.transform);
