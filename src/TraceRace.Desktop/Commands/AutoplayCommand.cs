@@ -136,7 +136,18 @@ public static class AutoplayCommand
         using var host = new HeadlessHost(seed);
         boot();
         int limit = (int)((RaceTimeout + 30f) * 60f) * Math.Max(1, races);
-        for (int frame = 0; frame < limit && !bot()!.done; frame++) host.Tick();
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; frame < limit && !bot()!.done; frame++)
+        {
+            pace.Restart();
+            host.Tick();
+            // Full speed, except while the recognizer works: then a frame lasts as long as on a device.
+            if (bot()!.judging)
+            {
+                int left = (int)(1000.0 / 60.0 - pace.Elapsed.TotalMilliseconds);
+                if (left > 0) Thread.Sleep(left);
+            }
+        }
     }
 
     static int Positive(string option, string v)

@@ -26,6 +26,9 @@ public sealed class AutoplayBot : Behaviour
     public Action<RaceRecord>? OnRaceEnd;
     public bool done { get; private set; }
 
+    /// <summary>True while a drawing waits for its verdict: a headless run then paces its frames like a device, so the recognizer's real time is not stretched into game time.</summary>
+    public bool judging => _drawing && _pointer.Count == 0;
+
     enum Phase { WaitTap, Racing, AfterPress }
 
     Phase _phase = Phase.WaitTap;
