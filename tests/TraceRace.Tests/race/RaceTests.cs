@@ -26,7 +26,7 @@ public class RaceTests
         var analytics = FreshAnalytics();
         using var host = new HeadlessHost(seed: 4);
         using var log = Debug.Capture();
-        var bubble = LevelFileReader.Parse("""{"name": "Test bubble", "kind": "bubble", "steps": 3, "rivals": [{"minTime": 4, "maxTime": 4}]}""", "test.json");
+        var bubble = LevelFileReader.Parse("""{"name": "Test bubble", "kind": "bubble", "steps": 3, "rivals": [{"minTime": 20, "maxTime": 20}]}""", "test.json");
         var previous = GameScene.Levels;
         GameScene.Levels = () => new[] { bubble, bubble };
         try
