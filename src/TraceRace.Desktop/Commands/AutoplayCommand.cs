@@ -95,11 +95,23 @@ public static class AutoplayCommand
             void Boot()
             {
                 bot = StartRace(perfect, races!.Value, pin, names);
+                bot.quitWhenDone = window;
                 bot.OnRaceEnd = r => stdout.WriteLine(r.ToJson());
             }
-            if (window) Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed }, () => Boot());
+            if (window)
+            {
+                Window.InputMapper.PointerFromCode = true;
+                try
+                {
+                    Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed }, () => Boot());
+                }
+                finally
+                {
+                    Window.InputMapper.PointerFromCode = false;
+                }
+            }
             else RunHeadless(seed ?? 1, races!.Value, Boot, () => bot);
-            if (bot == null) return 1;
+            if (bot is null) return 1;
 
             bool failed = bot.records.Count < races || bot.records.Any(r => r.result == "timeout");
             var logged = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
@@ -141,6 +153,7 @@ public static class AutoplayCommand
         {
             pace.Restart();
             host.Tick();
+            bot()!.RecordFrame(pace.Elapsed.TotalMilliseconds);
             // Full speed, except while the recognizer works: then a frame lasts as long as on a device.
             if (bot()!.judging)
             {

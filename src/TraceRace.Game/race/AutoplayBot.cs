@@ -24,7 +24,11 @@ public sealed class AutoplayBot : Behaviour
 
     public readonly List<RaceRecord> records = new();
     public Action<RaceRecord>? OnRaceEnd;
-    public bool done { get; private set; }
+    public bool done { get => _done; private set { _done = value; if (value) _doneAt = Time.unscaledTime; } }
+    bool _done;
+    float _doneAt;
+    /// <summary>Ask the host to quit a moment after the last race (the window run).</summary>
+    public bool quitWhenDone;
 
     /// <summary>True while a drawing waits for its verdict: a headless run then paces its frames like a device, so the recognizer's real time is not stretched into game time.</summary>
     public bool judging => _drawing && _pointer.Count == 0;
@@ -45,9 +49,14 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void Update()
     {
-        if (_clock.IsRunning && _phase == Phase.Racing) _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
+        if (!_framesFromHost && _clock.IsRunning && _phase == Phase.Racing) _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
         _clock.Restart();
-        if (done) return;
+        if (done)
+        {
+            // The window closes once the last race is recorded and its popup has been seen.
+            if (quitWhenDone && Time.unscaledTime > _doneAt + 1.5f) Application.Quit();
+            return;
+        }
 
         if (_pointer.Count > 0)
         {
@@ -139,6 +148,15 @@ public sealed class AutoplayBot : Behaviour
         _drawing = true;
         _drawn = shown;
         _judgeDeadline = Time.time + 3f + _pointer.Count / 60f;
+    }
+
+    bool _framesFromHost;
+
+    /// <summary>A host that runs frames itself reports each frame's cost here (headless: the frame without any pacing).</summary>
+    public void RecordFrame(double milliseconds)
+    {
+        _framesFromHost = true;
+        if (_phase == Phase.Racing) _frameMs.Add(milliseconds);
     }
 
     float ReactionTime() => perfect ? 0.1f : Engine.Random.Range(0.6f, 1.5f);
