@@ -300,17 +300,18 @@ public static class CourseKit
             body.AddComponent<CharacterAnimator>();
             if (isPlayer) body.AddComponent<PlayerCharacter>();
             else body.AddComponent<Character>();
-            var crown = MakeCrown(body.transform, 1.75f);
-            var cloud = MakeLoseCloud(body.transform, 1.85f);
+            // Above a full bubble.
+            var crown = MakeCrown(body.transform, 2.85f);
+            var cloud = MakeLoseCloud(body.transform, 2.95f);
 
-            // The bubble grows out of the character's mouth towards the camera.
+            // The bubble grows like a balloon from the top of the character's head.
             var bubble = new SceneObject("Bubble", body.transform);
-            bubble.transform.localPosition = new Vector3(0, 1.1f, -0.25f);
+            bubble.transform.localPosition = new Vector3(0, 1.42f, 0);
             bubble.transform.localScale = new Vector3(Jumper.ScaleStep);
             var ball = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex(isPlayer ? "#A9CCFF" : "#FFB3CF"), bubble.transform);
             ball.name = "Ball";
             ball.transform.localScale = new Vector3(1.3f);
-            ball.transform.localPosition = new Vector3(0, 0.15f, -0.65f);
+            ball.transform.localPosition = new Vector3(0, 0.65f, 0);
 
             var jumper = lane.AddComponent<Jumper>();
             jumper.moveJoint = joint;

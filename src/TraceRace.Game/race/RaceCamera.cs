@@ -10,9 +10,9 @@ namespace TraceRace.Race;
 /// </summary>
 public sealed class RaceCamera : Behaviour
 {
-    public Vector3 offset = new(0f, 4.2f, -10.5f);
+    public Vector3 offset = new(0f, 3.6f, -9.4f);
     /// <summary>Where the camera looks, relative to the followed point (below it, so the racers sit above the drawing panel).</summary>
-    public Vector3 lookOffset = new(0f, -1.4f, 3f);
+    public Vector3 lookOffset = new(0f, -2.3f, 3f);
     /// <summary>How far ahead of or behind the player a rival may pull the view.</summary>
     public float rivalPull = 5f;
     public float sharpness = 4f;
