@@ -53,7 +53,17 @@ public static class GameScene
         manager.drawController = controller;
         manager.levelText = levelLabel;
 
+        canvas.AddComponent<BackToMenu>();
         UiKit.Layer("Popup", canvas.transform);
+    }
+
+    /// <summary>Escape leaves the race for the title screen.</summary>
+    public sealed class BackToMenu : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(MenuScene.Name, LoadSceneMode.Single);
+        }
     }
 
     static SceneObject BuildGamePanel(Transform canvas)
