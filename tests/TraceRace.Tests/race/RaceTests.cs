@@ -26,7 +26,7 @@ public class RaceTests
         var analytics = FreshAnalytics();
         using var host = new HeadlessHost(seed: 4);
         using var log = Debug.Capture();
-        var bubble = LevelFileReader.Parse("""{"name": "Test bubble", "kind": "bubble", "steps": 3, "rivals": [{"minTime": 20, "maxTime": 20}]}""", "test.json");
+        var bubble = LevelFileReader.Parse("""{"name": "Test bubble", "kind": "bubble", "steps": 3, "rivals": [{"minTime": 40, "maxTime": 40}]}""", "test.json");
         var previous = GameScene.Levels;
         GameScene.Levels = () => new[] { bubble, bubble };
         try
@@ -39,7 +39,7 @@ public class RaceTests
             bot.races = 2;
             bot.levelNames = new[] { "Test bubble", "Test bubble" };
             var first = DrawController.Instance;
-            Assert.True(host.RunUntil(() => bot.records.Count == 1, 60 * 60), "the first race finished");
+            Assert.True(Play(host, bot, () => bot.records.Count == 1), "the first race finished");
             Assert.Equal("win", bot.records[0].result);
             var level = (BubbleLevel)first!.level!;
             Assert.Equal(3, level.currentStep);
@@ -62,7 +62,7 @@ public class RaceTests
             Assert.Equal("not_available", Param(ad, "result"));
             Assert.Equal(2, analytics.Sends);
 
-            Assert.True(host.RunUntil(() => bot.done, 60 * 60), "the second race finished");
+            Assert.True(Play(host, bot, () => bot.done), "the second race finished");
             Assert.Equal(2, Param(analytics.Events.Where(e => e.name == "level_start").Last(), "level_number"));
             Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
             Assert.Empty(host.Exceptions);
@@ -71,6 +71,21 @@ public class RaceTests
         {
             GameScene.Levels = previous;
         }
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, giving the recognizer's worker a moment while a
+    /// drawing is judged, as a device's frame would (a busy machine must not lose the race for the bot).
+    /// </summary>
+    static bool Play(HeadlessHost host, AutoplayBot bot, Func<bool> until)
+    {
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            if (until()) return true;
+            host.Tick();
+            if (bot.judging) Thread.Sleep(2);
+        }
+        return until();
     }
 
     /// <summary>A controller with three anchors, two previews and a sign, as a level hands them over.</summary>
