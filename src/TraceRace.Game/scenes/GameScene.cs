@@ -57,15 +57,6 @@ public static class GameScene
         UiKit.Layer("Popup", canvas.transform);
     }
 
-    /// <summary>Escape leaves the race for the title screen.</summary>
-    public sealed class BackToMenu : Behaviour
-    {
-        protected override void Update()
-        {
-            if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(MenuScene.Name, LoadSceneMode.Single);
-        }
-    }
-
     static SceneObject BuildGamePanel(Transform canvas)
     {
         var panel = UiKit.Layer("GamePanel", canvas);
@@ -199,23 +190,5 @@ public static class GameScene
         var hint = UiKit.Label("Hint", catcher.transform, "DRAW THE SHAPE ON THE SIGN TO MOVE ON", 40, Color.white).At(0.5f, 0.22f, 1000, 80);
         hint.outlineColor = Palette.Ink.WithAlpha(0.5f);
         hint.outlineWidth = 4f;
-    }
-
-    /// <summary>Shows "DRAW HERE" on the empty panel.</summary>
-    public sealed class PanelHint : Behaviour
-    {
-        DrawDetector? _detector;
-        Text? _hint;
-
-        public void Bind(DrawDetector detector, Text hint)
-        {
-            _detector = detector;
-            _hint = hint;
-        }
-
-        protected override void Update()
-        {
-            if (Alive(_detector) && Alive(_hint)) _hint!.sceneObject.SetActive(_detector!.data.lines.Count == 0);
-        }
     }
 }

@@ -31,27 +31,4 @@ public static class PopupFinishTemplate
         popup.buttonNext = UiKit.Button("NextButton", card.transform, "NEXT LEVEL", Palette.Accent, popup.NextLevelButtonClick).At(0.5f, 0f, 640, 170, 0, 170).sceneObject;
         popup.buttonReplay = UiKit.Button("ReplayButton", card.transform, "REPLAY", Palette.Player, popup.Replay).At(0.5f, 0f, 640, 170, 0, 170).sceneObject;
     }
-
-    /// <summary>Shows the place as a word on the medal, gold for a win and grey otherwise.</summary>
-    public sealed class FinishMedal : Behaviour
-    {
-        PopupFinish? _popup;
-        Image? _medal;
-        Text? _text;
-
-        public void Bind(PopupFinish popup, Image medal, Text text)
-        {
-            _popup = popup;
-            _medal = medal;
-            _text = text;
-        }
-
-        protected override void Start()
-        {
-            if (!Alive(_popup) || !Alive(_text)) return;
-            int p = _popup!.position;
-            _text!.text = p switch { 1 => "1ST", 2 => "2ND", 3 => "3RD", _ => $"{p}TH" };
-            if (p != 1 && Alive(_medal)) _medal!.color = Color.FromHex("#B8C0CC");
-        }
-    }
 }
