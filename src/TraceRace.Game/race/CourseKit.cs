@@ -114,14 +114,34 @@ public static class CourseKit
         track.playerProgress = () => Along(track.player, startZ, endZ);
         foreach (var rival in track.rivals.ToList()) track.rivalProgress.Add(() => Along(rival, startZ, endZ));
 
-        // The start: the lights go green, and everyone runs down their lane.
+        // The start: a gate across both lanes whose lamps turn from red to green at the tap.
         var startPoint = new SceneObject("StartPoint", root.transform).AddComponent<StartPoint>();
-        var lights = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex("#2EC27E"), startPoint.transform);
-        lights.name = "StartLights";
-        lights.transform.localPosition = new Vector3(0, 3.2f, -0.5f);
-        lights.transform.localScale = new Vector3(0.45f);
-        lights.SetActive(false);
-        startPoint.trigger = lights;
+        float half = LaneSpacing * 0.5f + RunSectionBuilder.TrackWidth * 0.5f + 0.2f;
+        foreach (var side in new[] { -half, half })
+        {
+            var post = SceneObject.CreatePrimitive(PrimitiveType.Cube, Color.white, startPoint.transform);
+            post.name = "GatePost";
+            post.transform.localScale = new Vector3(0.2f, 2.8f, 0.2f);
+            post.transform.localPosition = new Vector3(side, 1.4f, 0.1f);
+        }
+        var gateBeam = SceneObject.CreatePrimitive(PrimitiveType.Cube, Color.white, startPoint.transform);
+        gateBeam.name = "GateBeam";
+        gateBeam.transform.localScale = new Vector3(half * 2f + 0.2f, 0.3f, 0.2f);
+        gateBeam.transform.localPosition = new Vector3(0, 2.8f, 0.1f);
+        var green = new SceneObject("GreenLights", startPoint.transform);
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            var red = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex("#E5484D"), startPoint.transform);
+            red.name = "RedLamp";
+            red.transform.localScale = new Vector3(0.32f);
+            red.transform.localPosition = new Vector3(x, 2.8f, -0.05f);
+            var lamp = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex("#2EC27E"), green.transform);
+            lamp.name = "GreenLamp";
+            lamp.transform.localScale = new Vector3(0.36f);
+            lamp.transform.localPosition = new Vector3(x, 2.8f, -0.09f);
+        }
+        green.SetActive(false);
+        startPoint.trigger = green;
 
         var startObject = new SceneObject("StartTrigger", root.transform);
         var startActions = startObject.AddComponent<ActionList>();

@@ -119,6 +119,9 @@ public static class GameScene
         var prompt = UiKit.Label("Prompt", window.transform, "DRAW THIS SHAPE", 52, Color.white, TextAnchor.MiddleLeft).At(0.5f, 0f, 600, 90, 150, 870);
         prompt.outlineColor = Palette.Ink.WithAlpha(0.5f);
         prompt.outlineWidth = 5f;
+        var chipFade = window.AddComponent<ShapeChip>();
+        chipFade.groups.Add(chip.sceneObject.AddComponent<CanvasGroup>());
+        chipFade.groups.Add(prompt.sceneObject.AddComponent<CanvasGroup>());
 
         var feedback = window.AddComponent<DrawFeedback>();
         feedback.cardColor = Palette.Card;
