@@ -74,13 +74,23 @@ public static class AutoplayCommand
         }
 
         IKeyValueStore store;
+        DataFolderLock? folderLock = null;
         if (options.DataDir != null)
         {
             var dir = DataFolder.FromOption(options.DataDir);
+            // The same guard as the game's: two runs must never write one save at once.
+            if (DataFolderLock.TryAcquire(dir, out folderLock) == DataFolderLockStatus.HeldByAnotherProcess)
+            {
+                stderr.WriteLine($"tracerace autoplay: Trace Race is already running on {dir}; close it first (the save was left untouched)");
+                return 2;
+            }
             Application.persistentDataPath = dir;
             (store, _) = SaveStore.Open(dir);
         }
         else store = new MemoryKeyValueStore();
+        // Stdout carries only the race lines; the log stays off the console.
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
         var previousLevels = GameScene.Levels;
         PlayerPrefs.Store = store;
         using var errors = Debug.Capture();
@@ -121,7 +131,9 @@ public static class AutoplayCommand
         finally
         {
             GameScene.Levels = previousLevels;
+            Debug.ConsoleEnabled = console;
             (store as IDisposable)?.Dispose();
+            folderLock?.Dispose();
             PlayerPrefs.Store = new MemoryKeyValueStore();
         }
     }

@@ -76,7 +76,8 @@ public sealed class AutoplayBot : Behaviour
                 break;
             case Phase.AfterPress:
                 if (pinnedLevel is { } pin) PlayerPrefs.SetInt(LevelManager.LevelKey, pin);
-                if (Alive(controller) && !ReferenceEquals(controller, _controller)) _phase = Phase.WaitTap;
+                if (_last && !Alive(FindObjectOfType<PopupFinish>())) done = true;
+                else if (Alive(controller) && !ReferenceEquals(controller, _controller)) _phase = Phase.WaitTap;
                 break;
         }
     }
@@ -151,6 +152,7 @@ public sealed class AutoplayBot : Behaviour
     }
 
     bool _framesFromHost;
+    bool _last;
 
     /// <summary>A host that runs frames itself reports each frame's cost here (headless: the frame without any pacing).</summary>
     public void RecordFrame(double milliseconds)
@@ -209,11 +211,8 @@ public sealed class AutoplayBot : Behaviour
     void Finish(DrawController controller, PopupFinish popup)
     {
         End(controller, controller.playerPosition == 1 ? "win" : "lose", controller.playerPosition);
-        if (records.Count >= races)
-        {
-            done = true;
-            return;
-        }
+        // The last race's button is pressed too, so the save moves on as a player's would.
+        _last = records.Count >= races;
         var button = Alive(popup.buttonNext) && popup.buttonNext!.activeInHierarchy ? popup.buttonNext : popup.buttonReplay;
         if (!Alive(button)) { done = true; return; }
         var at = button!.rectTransform.ScreenRect().center;
