@@ -186,7 +186,11 @@ public class DrawController : Behaviour
 
         // The first stroke of a shape drawn in two is answered with the empty result: keep it on the
         // panel until it holds as many strokes as the shape on show can take.
-        if (empty && Alive(drawDetector) && drawDetector!.data.lines.Count < StrokesOfShapeOnShow()) return;
+        if (empty && Alive(drawDetector) && drawDetector!.data.lines.Count < StrokesOfShapeOnShow())
+        {
+            if (Alive(feedback)) feedback!.MoreStrokes(StrokesOfShapeOnShow() - drawDetector.data.lines.Count);
+            return;
+        }
         if (Alive(feedback)) feedback!.Rejected();
         ClearPanel();
     }

@@ -14,6 +14,7 @@ public class DrawFeedback : Behaviour
     public Color cardColor = Color.white;
     public Color good = Color.FromHex("#2EC27E");
     public Color bad = Color.FromHex("#E5484D");
+    public Color hint = Color.FromHex("#6B6F85");
     public Text? message;
     public CanvasGroup? tick;
 
@@ -36,6 +37,13 @@ public class DrawFeedback : Behaviour
             Restart(ref _shake, Shake(card!.rectTransform));
         }
         if (Alive(message)) Restart(ref _message, ShowMessage("TRY AGAIN", bad));
+    }
+
+    /// <summary>A shape of several strokes is still missing some.</summary>
+    public void MoreStrokes(int missing)
+    {
+        if (!isActiveAndEnabled || !Alive(message)) return;
+        Restart(ref _message, ShowMessage(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", hint));
     }
 
     protected override void OnDisable()

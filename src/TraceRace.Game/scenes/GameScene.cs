@@ -127,6 +127,7 @@ public static class GameScene
         feedback.cardColor = Palette.Card;
         feedback.good = Palette.Good;
         feedback.bad = Palette.Bad;
+        feedback.hint = Palette.InkSoft;
         feedback.message = UiKit.Label("Feedback", window.transform, "", 64, Palette.Bad, TextAnchor.MiddleLeft).At(0.5f, 0f, 600, 90, 150, 770);
         feedback.message.outlineColor = Color.white.WithAlpha(0.9f);
         feedback.message.outlineWidth = 5f;
