@@ -25,6 +25,8 @@ public static class CommandLine
                tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]
                tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]
                tracerace save list | save reset --yes
+               tracerace levels validate [FILE|DIR]
+               tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window]
                tracerace events list | events clear --yes
                tracerace VERB --help               the verb's own help
         options:
@@ -66,6 +68,11 @@ public static class CommandLine
         yield return new VerbSpec("events", EventsCommand.Usage,
             new[] { new OptionSpec("--yes", null, "really empty the event log") },
             c => EventsCommand.Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
+        yield return new VerbSpec("levels", LevelsCommand.Usage, null,
+            c => LevelsCommand.Run(c.Words, c.Stdout, c.Stderr));
+        // Autoplay keeps its save in memory unless a folder is named, so it gets the option as given.
+        yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
+            c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr));
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>

@@ -41,7 +41,7 @@ public static class Launcher
         Debug.ConsoleEnabled = false;
         try
         {
-            return verb.Run(new VerbContext(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdin, stdout, stderr));
+            return verb.Run(new VerbContext(p.VerbArgs, DataFolder.FromOption(p.Options.DataDir), stdin, stdout, stderr) { DataDirGiven = p.Options.DataDir });
         }
         finally
         {
@@ -56,6 +56,8 @@ public static class Launcher
         Application.LoadBuildSettings(ContentPath("build.json"));
         // A faulty shape catalogue stops the launch here, with the line naming its fault.
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
+        // So does a faulty shipped level.
+        Race.LevelCatalogue.LoadDirectory(Race.LevelCatalogue.DefaultDirectory);
         var dataDir = DataFolder.FromOption(o.DataDir);
         var status = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var reason);
         if (status == DataFolderLockStatus.HeldByAnotherProcess)

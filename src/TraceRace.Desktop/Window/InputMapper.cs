@@ -13,8 +13,12 @@ internal sealed class InputMapper
     readonly HashSet<KeyCode> _held = new();
     readonly HashSet<KeyboardKey> _pressed = new();
 
+    /// <summary>Set while a tool drives the pointer itself (autoplay in the window): the real mouse and touch are not read.</summary>
+    public static bool PointerFromCode { get; set; }
+
     public void Poll(Vector2 windowSize, Vector2 renderSize)
     {
+        if (PointerFromCode) goto Keys;
         int touches = Raylib.GetTouchPointCount();
         if (touches > 0)
         {
@@ -34,6 +38,7 @@ internal sealed class InputMapper
             InputDriver.Pointer(p, Raylib.IsMouseButtonDown(MouseButton.Left));
         }
 
+        Keys:
         // A tap shorter than a frame shows only in Raylib's queue of presses, so read that too;
         // such a key is already up again and gets its release in the same frame.
         _pressed.Clear();

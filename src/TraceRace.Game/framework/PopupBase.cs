@@ -32,6 +32,8 @@ public class PopupBase : OrvBehaviour
 
     /// <summary>Set once it has closed; a closed popup is gone for good.</summary>
     public bool IsClosed => _closed;
+    /// <summary>True once the popup has begun to open (after any delay it waited out).</summary>
+    public bool IsShown => _shown;
 
     protected override void Awake() => RememberBackgroundAlpha();
 

@@ -1,4 +1,9 @@
+using System.Collections;
+using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Platform;
+using TraceRace.Shapes;
 
 namespace TraceRace.Race;
 
@@ -8,8 +13,36 @@ namespace TraceRace.Race;
 /// </summary>
 public class DrawController : Behaviour
 {
+    public const string PlayerFinish = "player-finish";
+    public const string AiFinish = "ai-finish";
+    public const string PlayerWin = "player-win";
+    public const string PlayerLose = "player-lose";
+    public const string AiWin = "ai-win";
+    public const string AiLose = "ai-lose";
+    public const string CharacterJump = "character-jump";
+
+    /// <summary>Scene objects the level's content names as invokers of the player's finish events.</summary>
+    public const string PlayerAnimWinAction = "PlayerAnimWinAction";
+    public const string PlayerAnimLoseAction = "PlayerAnimLoseAction";
+
+    /// <summary>How long after a correct drawing the next shape appears at the next anchor.</summary>
+    public const float NextShapeDelay = 0.32f;
+    /// <summary>How long after the player's finish the finish popup opens.</summary>
+    public const float PopupDelay = 0.5f;
+
     /// <summary>The controller of the current race scene.</summary>
     public static DrawController? Instance;
+
+    /// <summary>Characters (player and rivals) that have finished this race.</summary>
+    public int position;
+    /// <summary>The player's finishing position (1 = first); set when the player finishes.</summary>
+    public int playerPosition;
+
+    /// <summary>Copied and shown when the player finishes; its root carries a <see cref="PopupFinish"/>.</summary>
+    public Template? popupFinishTemplate;
+
+    /// <summary>The level copy of this race; set by the level manager.</summary>
+    public Level? level;
 
     /// <summary>The player's jump token: raised by a correct drawing, lowered by the automatic climbable that consumes it.</summary>
     public bool canJump;
@@ -17,15 +50,275 @@ public class DrawController : Behaviour
     /// <summary>Raised after each correct drawing.</summary>
     public event Action? OnJump;
 
-    protected override void Awake() => Instance = this;
+    public SceneObject? drawWindow;
+    /// <summary>Root under which the shape previews lie.</summary>
+    public SceneObject? referenceRoot;
+    /// <summary>Every preview under <see cref="referenceRoot"/> active at creation, in hierarchy order.</summary>
+    public GesturePatternDraw[] references = Array.Empty<GesturePatternDraw>();
+    public GesturePatternDraw? currentPattern;
+    public DrawDetector? drawDetector;
+    public PoolableShape? currentShape;
 
-    public void InitSign() { }
+    /// <summary>The sign's anchors, in course order (replaced by the level's list when it has one).</summary>
+    public List<SceneObject> Climbables = new();
+    public Sign? sign;
+    public int currentIndex;
 
-    public void SetActiveSign(bool isActive) { }
+    /// <summary>Optional: the panel's reaction to a judged drawing (a tick, or a shake and "TRY AGAIN").</summary>
+    public DrawFeedback? feedback;
 
-    public void OnPlayerFinishJump(SceneObject? invoker) { }
+    protected override void Awake()
+    {
+        Instance = this;
+        references = Alive(referenceRoot)
+            ? referenceRoot!.GetComponentsInChildren<GesturePatternDraw>(true).Where(r => ActiveUnder(r.transform, referenceRoot.transform)).ToArray()
+            : Array.Empty<GesturePatternDraw>();
+        EventDispatcher.Subscribe(AiFinish, this, OnAiFinishJump);
+        EventDispatcher.Subscribe(PlayerFinish, this, OnPlayerFinishJump);
+    }
 
-    public int OnAiFinish() => 0;
+    protected override void OnDestroy()
+    {
+        // The sign's shape belongs to the pool: hand it back before the race scene takes it down.
+        if (Alive(currentShape) && currentShape!.sceneObject.activeSelf) currentShape.Deactivate();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    // Active within the reference root: the drawing window itself may still be closed at creation.
+    static bool ActiveUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            if (!x.sceneObject.activeSelf) return false;
+            if (ReferenceEquals(x, root)) return true;
+        }
+        return true;
+    }
+
+    /// <summary>Takes the level's anchors (when it has any) and its sign.</summary>
+    public void InitLevel()
+    {
+        if (!Alive(level)) return;
+        if (level!.Climbables.Count > 0) Climbables = level.Climbables;
+        sign = level.sign;
+    }
+
+    /// <summary>The race starts: the drawing window opens, and the first shape shows when the level asks for it.</summary>
+    public void ActiveDrawWindow()
+    {
+        currentIndex = 1;
+        if (Alive(drawWindow)) drawWindow!.SetActive(true);
+        if (Alive(level) && level!.initSignAtStart) InitSign();
+    }
+
+    /// <summary>Shows a new shape: a random preview on the panel, its pooled image on the sign at the current anchor.</summary>
+    public void InitSign()
+    {
+        if (Alive(currentShape)) currentShape!.Deactivate();
+        currentShape = null;
+        ChooseShape();
+        if (Alive(sign)) sign!.sceneObject.SetActive(true);
+        if (!Alive(currentPattern) || currentPattern!.pattern == null) return;
+
+        var pooler = ObjectPooler.Instance;
+        var shape = Alive(pooler) ? pooler!.GetPooledObject<PoolableShape>(currentPattern.pattern.id) : null;
+        if (Alive(shape) && Alive(sign) && sign!.root != null)
+        {
+            currentShape = shape;
+            shape!.transform.SetParent(sign.root, false);
+            shape.transform.localPosition = System.Numerics.Vector3.Zero;
+            shape.transform.localRotation = System.Numerics.Quaternion.Identity;
+            shape.transform.localScale = System.Numerics.Vector3.One;
+            shape.Activate();
+        }
+        else if (Alive(shape))
+        {
+            currentShape = shape;
+            shape!.Activate();
+        }
+
+        if (Climbables.Count > 0 && currentIndex >= 0 && currentIndex < Climbables.Count && Alive(sign) && Alive(Climbables[currentIndex]))
+            sign!.SetPosition(Climbables[currentIndex].transform.position);
+    }
+
+    void ChooseShape()
+    {
+        if (Alive(currentPattern)) SetOpacity(currentPattern!, 0f);
+        if (references.Length == 0) return;
+        int index = Engine.Random.Range(0, references.Length);
+        currentPattern = references[index];
+        SetOpacity(currentPattern, 1f);
+        Debug.Log("Current Pattern: " + (currentPattern.pattern?.id ?? ""));
+    }
+
+    static void SetOpacity(GesturePatternDraw preview, float alpha)
+    {
+        var group = preview.GetComponent<CanvasGroup>();
+        if (Alive(group)) group!.alpha = alpha;
+    }
+
+    /// <summary>Whether the preview of <paramref name="preview"/> is shown now.</summary>
+    public static bool IsShown(GesturePatternDraw? preview)
+    {
+        if (!Alive(preview)) return false;
+        var group = preview!.GetComponent<CanvasGroup>();
+        return !Alive(group) || group!.alpha > 0.5f;
+    }
+
+    /// <summary>The drawing panel's result listener.</summary>
+    public void OnRecognize(RecognitionResult result)
+    {
+        bool empty = ReferenceEquals(result, RecognitionResult.Empty);
+        if (empty)
+        {
+            Debug.Log("not detected");
+        }
+        else if (Alive(currentPattern) && currentPattern!.pattern != null && result.gesture != null
+                 && string.Equals(result.gesture.id, currentPattern.pattern.id, StringComparison.Ordinal))
+        {
+            if (Alive(currentShape)) currentShape!.Deactivate();
+            SetOpacity(currentPattern, 0f);
+            if (Alive(feedback)) feedback!.Accepted();
+            ClearPanel();
+            OnDetected();
+            return;
+        }
+
+        // A newer stroke is still being drawn or judged: it will be judged with every line on the panel,
+        // so this older verdict leaves the panel alone.
+        if (empty && Alive(drawDetector) && drawDetector!.judgingStroke != drawDetector.strokeNumber) return;
+        // The first stroke of a shape drawn in two is answered with the empty result: keep it on the
+        // panel until it holds as many strokes as the shape on show can take.
+        if (empty && Alive(drawDetector) && drawDetector!.data.lines.Count < StrokesOfShapeOnShow())
+        {
+            if (Alive(feedback)) feedback!.MoreStrokes(StrokesOfShapeOnShow() - drawDetector.data.lines.Count);
+            return;
+        }
+        if (Alive(feedback)) feedback!.Rejected();
+        ClearPanel();
+    }
+
+    void ClearPanel()
+    {
+        if (Alive(drawDetector)) drawDetector!.ClearLines();
+    }
+
+    /// <summary>The most strokes any pattern of the shape on show takes (every variant the recognizer knows of its id).</summary>
+    public int StrokesOfShapeOnShow()
+    {
+        if (!Alive(currentPattern) || currentPattern!.pattern == null) return 1;
+        string id = currentPattern.pattern.id;
+        int most = currentPattern.pattern.gesture?.lines.Count ?? 1;
+        var recognizer = Alive(drawDetector) ? drawDetector!.recognizer : null;
+        if (Alive(recognizer))
+            foreach (var p in recognizer!.patterns)
+                if (p.id == id && p.gesture != null) most = Math.Max(most, p.gesture.lines.Count);
+        return Math.Max(1, most);
+    }
+
+    public void OnDetected()
+    {
+        SetCanJump(true);
+        OnJump?.Invoke();
+    }
+
+    public void SetCanJump(bool canJump)
+    {
+        this.canJump = canJump;
+        if (Alive(sign)) sign!.sceneObject.SetActive(false);
+        if (currentIndex < Climbables.Count - 1)
+        {
+            currentIndex++;
+            StartCoroutine(NextShape());
+        }
+    }
+
+    IEnumerator NextShape()
+    {
+        yield return new WaitForSeconds(NextShapeDelay);
+        InitSign();
+    }
+
+    public void SetActiveSign(bool isActive)
+    {
+        if (Alive(sign)) sign!.sceneObject.SetActive(isActive);
+    }
+
+    public void OnAiFinishJump(SceneObject? invoker)
+    {
+        int before = position;
+        position++;
+        EventDispatcher.Dispatch(before == 0 ? AiWin : AiLose, invoker);
+    }
+
+    public void OnPlayerFinishJump(SceneObject? invoker)
+    {
+        if (Alive(drawWindow)) drawWindow!.SetActive(false);
+        int before = position;
+        position++;
+        playerPosition = position;
+        if (before == 0)
+        {
+            Debug.Log("win");
+            EventDispatcher.Dispatch(PlayerWin, FindActive(PlayerAnimWinAction));
+        }
+        else
+        {
+            Debug.Log("lose");
+            EventDispatcher.Dispatch(PlayerLose, FindActive(PlayerAnimLoseAction));
+        }
+
+        var clock = TimeHandler.Instance;
+        if (Alive(clock)) clock!.endTime = Time.time;
+        var levels = LevelManager.Instance;
+        var userData = UserDataManager.Instance;
+        Services.EventAnalytics.ReportEvent("level_finish", new List<KeyValuePair<string, object>>
+        {
+            new("level_number", (Alive(levels) ? levels!.currentLevel : 0) + 1),
+            new("result", position == 1 ? "win" : "lose"),
+            new("time", Alive(clock) ? (int)clock!.GetPlayTime() : 0),
+            new("version", Alive(userData) ? userData!.UserVersion : ""),
+        });
+        Services.EventAnalytics.SendEventsBuffer();
+
+        if (popupFinishTemplate == null) return;
+        var popup = popupFinishTemplate.Instantiate().GetComponent<PopupFinish>();
+        if (!Alive(popup)) return;
+        popup!.Init(playerPosition);
+        var manager = PopupManager.Instance;
+        if (Alive(manager)) manager!.Show(popup, PopupDelay, false);
+    }
+
+    /// <summary>Counts a bubble-level rival as finished and gives its position; dispatches nothing.</summary>
+    public int OnAiFinish()
+    {
+        position++;
+        return position;
+    }
 
     protected void RaiseOnJump() => OnJump?.Invoke();
+
+    /// <summary>The first active scene object of that name among the loaded scenes, or none.</summary>
+    public static SceneObject? FindActive(string name)
+    {
+        for (int i = 0; i < SceneManager.sceneCount; i++)
+            foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
+            {
+                var found = FindIn(root.transform, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    static SceneObject? FindIn(Transform t, string name)
+    {
+        if (!t.sceneObject.activeInHierarchy) return null;
+        if (t.sceneObject.name == name) return t.sceneObject;
+        foreach (var child in t.children)
+        {
+            var found = FindIn(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
 }

@@ -18,6 +18,7 @@ public static class GameScenes
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(PracticeScene.Name, PracticeScene.Build);
         SceneManager.Register(FreeRunScene.Name, FreeRunScene.Build);
+        SceneManager.Register(GameScene.Name, GameScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>

@@ -110,8 +110,9 @@ public static class MenuScene
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 440), new Vector2(0, 90), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
-        var practice = UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
-        practice.sceneObject.AddComponent<DefaultButton>();
+        var play = UiKit.Button("Play", buttons.transform, "PLAY", Palette.Accent, () => SceneManager.LoadScene(GameScene.Name, LoadSceneMode.Single), fontSize: 80f).At(0.5f, 1f, 760, 180);
+        play.sceneObject.AddComponent<DefaultButton>();
+        UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
 
         SettingsPopupTemplate.GearButton(canvas.transform);
 

@@ -14,16 +14,17 @@ public class KeyboardTests
         host.Tick(2);
     }
 
-    /// <summary>The screen on show: the title or practice, whichever is loaded.</summary>
+    /// <summary>The screen on show: the title, the race or practice, whichever is loaded.</summary>
     static string Top()
     {
         var names = Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name).ToList();
-        Assert.False(names.Contains(MenuScene.Name) && names.Contains(PracticeScene.Name));
-        return names.Contains(PracticeScene.Name) ? PracticeScene.Name : names.Contains(MenuScene.Name) ? MenuScene.Name : "none";
+        var screens = new[] { MenuScene.Name, GameScene.Name, PracticeScene.Name }.Where(names.Contains).ToList();
+        Assert.True(screens.Count <= 1, string.Join(", ", screens));
+        return screens.Count == 1 ? screens[0] : "none";
     }
 
     [Fact]
-    public void Enter_and_space_press_the_main_button_escape_closes_the_popup_and_leaves_practice_but_not_the_title()
+    public void Enter_and_space_press_the_main_button_escape_closes_the_popup_and_leaves_any_screen_but_the_title()
     {
         var previousStore = PlayerPrefs.Store;
         PlayerPrefs.Store = new MemoryKeyValueStore();
@@ -51,13 +52,19 @@ public class KeyboardTests
             Assert.Empty(manager.activePopups);
             Assert.Equal(MenuScene.Name, Top());
 
-            // Once it is gone, PRACTICE has them again; Escape comes back.
+            // Once it is gone, PLAY has them again; Escape comes back, from the race and from practice.
             Key(host, KeyCode.Space);
-            Assert.Equal(PracticeScene.Name, Top());
+            Assert.Equal(GameScene.Name, Top());
             Key(host, KeyCode.Escape);
             Assert.Equal(MenuScene.Name, Top());
             Key(host, KeyCode.Return);
+            Assert.Equal(GameScene.Name, Top());
+            Key(host, KeyCode.Escape);
+            SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single);
+            host.Tick(2);
             Assert.Equal(PracticeScene.Name, Top());
+            Key(host, KeyCode.Escape);
+            Assert.Equal(MenuScene.Name, Top());
             Assert.Empty(host.Exceptions);
         }
         finally

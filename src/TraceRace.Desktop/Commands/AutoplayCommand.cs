@@ -1,0 +1,198 @@
+using System.Globalization;
+using TraceRace.Engine;
+using TraceRace.Race;
+using TraceRace.Scenes;
+
+namespace TraceRace.Desktop.Commands;
+
+/// <summary>
+/// <c>tracerace autoplay</c>: plays the real race scene with the bot, headless at full speed unless
+/// <c>--window</c>, and prints one JSON line per race.
+/// </summary>
+public static class AutoplayCommand
+{
+    public const string Usage =
+        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--data-dir DIR]\n" +
+        "  Plays M races (default 1) of the race scene as a bot: taps to start, traces each shape through the drawing\n" +
+        "  panel and presses the finish popup's button. --level N (from 1) or --level-file FILE plays that level every\n" +
+        "  race; with neither the races follow the stored level counter. Without --data-dir the save is kept in memory.\n" +
+        "  Prints {\"level\", \"name\", \"result\", \"position\", \"time\", \"drawings\", \"rejected\", \"frames\", \"p99FrameMs\",\n" +
+        "  \"maxFrameMs\"} per race. Status 1 when a race does not finish within 300 s of game time or an error is logged.";
+
+    public const float RaceTimeout = 300f;
+
+    public static int Run(string[] args, HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        int? level = null, races = 1, seed = null;
+        string? levelFile = null;
+        bool perfect = false, window = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": stdout.WriteLine(Usage); return 0;
+                    case "--level": level = Positive(a, Next()); break;
+                    case "--level-file": levelFile = Next(); break;
+                    case "--races": races = Positive(a, Next()); break;
+                    case "--seed":
+                        var s = Next();
+                        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) throw new UsageException($"--seed takes a whole number, not '{s}'");
+                        seed = n;
+                        break;
+                    case "--skill":
+                        var k = Next();
+                        if (k != "human" && k != "perfect") throw new UsageException($"--skill is human or perfect, not '{k}'");
+                        perfect = k == "perfect";
+                        break;
+                    case "--window": window = true; break;
+                    default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
+                }
+            }
+            catch (UsageException e)
+            {
+                stderr.WriteLine($"tracerace autoplay: {e.Message}");
+                return 2;
+            }
+        }
+        if (level != null && levelFile != null)
+        {
+            stderr.WriteLine("tracerace autoplay: --level and --level-file cannot be used together");
+            return 2;
+        }
+
+        Application.LoadBuildSettings(Launcher.ContentPath("build.json"));
+        Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
+        List<LevelFile> levels = levelFile != null ? new List<LevelFile> { LevelFileReader.Load(levelFile) } : LevelCatalogue.LoadDirectory(LevelCatalogue.DefaultDirectory);
+        if (level != null && level > levels.Count)
+        {
+            stderr.WriteLine($"tracerace autoplay: --level {level}: there are {levels.Count} levels");
+            return 2;
+        }
+
+        IKeyValueStore store;
+        DataFolderLock? folderLock = null;
+        string? dataDir = null;
+        if (options.DataDir != null)
+        {
+            dataDir = DataFolder.FromOption(options.DataDir);
+            // The same guard as the game's: two runs must never write one save at once.
+            var status = DataFolderLock.TryAcquire(dataDir, out folderLock, out var reason);
+            if (status == DataFolderLockStatus.HeldByAnotherProcess)
+            {
+                stderr.WriteLine($"tracerace autoplay: Trace Race is already running on {dataDir}; close it first (the save was left untouched)");
+                return 2;
+            }
+            if (status == DataFolderLockStatus.LockUnavailable)
+            {
+                stderr.WriteLine($"tracerace autoplay: the data folder {dataDir} cannot be locked ({reason}) (the save was left untouched)");
+                return 2;
+            }
+            (store, _) = SaveStore.Open(dataDir);
+        }
+        else store = new MemoryKeyValueStore();
+        // Stdout carries only the race lines; the log stays off the console.
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        var previousLevels = GameScene.Levels;
+        using var errors = Debug.Capture();
+        try
+        {
+            GameScene.Levels = () => levels;
+            int? pin = level != null ? level - 1 : levelFile != null ? 0 : null;
+
+            AutoplayBot? bot = null;
+            var names = levels.Select(l => l.name).ToList();
+            void Boot()
+            {
+                // After the engine's fresh start, which forgets the save and the services: this run's save, and its
+                // analytics in the event log beside it (in memory when no folder was named or it runs unsaved).
+                if (dataDir != null) Application.persistentDataPath = dataDir;
+                PlayerPrefs.Store = store;
+                Platform.Services.EventAnalytics = dataDir != null && store is not MemoryKeyValueStore
+                    ? Platform.EventLogAnalytics.Open(dataDir)
+                    : Platform.EventLogAnalytics.InMemory();
+                if (pin is { } p) PlayerPrefs.SetInt(LevelManager.LevelKey, p);
+                bot = StartRace(perfect, races!.Value, pin, names);
+                bot.quitWhenDone = window;
+                bot.OnRaceEnd = r => stdout.WriteLine(r.ToJson());
+            }
+            if (window)
+            {
+                Window.InputMapper.PointerFromCode = true;
+                try
+                {
+                    Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed }, () => Boot());
+                }
+                finally
+                {
+                    Window.InputMapper.PointerFromCode = false;
+                }
+            }
+            else RunHeadless(seed ?? 1, races!.Value, Boot, () => bot);
+            if (bot is null) return 1;
+
+            bool failed = bot.records.Count < races || bot.records.Any(r => r.result == "timeout");
+            var logged = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+            foreach (var e in logged.Take(5)) stderr.WriteLine($"tracerace autoplay: error logged: {e.Message.Split('\n')[0]}");
+            return failed || logged.Count > 0 ? 1 : 0;
+        }
+        finally
+        {
+            GameScene.Levels = previousLevels;
+            Platform.Services.Shutdown();
+            Debug.ConsoleEnabled = console;
+            (store as IDisposable)?.Dispose();
+            folderLock?.Dispose();
+            PlayerPrefs.Store = new MemoryKeyValueStore();
+        }
+    }
+
+    /// <summary>Registers the scenes, opens the managers and the race, and puts the bot on a persistent object.</summary>
+    static AutoplayBot StartRace(bool perfect, int races, int? pin, IReadOnlyList<string> names)
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(ManagersScene.Name);
+        SceneManager.LoadSceneNow(GameScene.Name, LoadSceneMode.Additive);
+        var o = new SceneObject("AutoplayBot");
+        EngineObject.DontDestroyOnLoad(o);
+        var bot = o.AddComponent<AutoplayBot>();
+        bot.perfect = perfect;
+        bot.races = races;
+        bot.pinnedLevel = pin;
+        bot.levelNames = names;
+        bot.timeoutSeconds = RaceTimeout;
+        return bot;
+    }
+
+    static void RunHeadless(int seed, int races, Action boot, Func<AutoplayBot?> bot)
+    {
+        // Errors are counted by the run itself (status 1), not thrown at the first one.
+        using var host = new HeadlessHost(seed, failOnErrors: false);
+        boot();
+        int limit = (int)((RaceTimeout + 30f) * 60f) * Math.Max(1, races);
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; frame < limit && !bot()!.done; frame++)
+        {
+            pace.Restart();
+            host.Tick();
+            bot()!.RecordFrame(pace.Elapsed.TotalMilliseconds);
+            // Full speed, except while the recognizer works: then a frame lasts as long as on a device.
+            if (bot()!.judging)
+            {
+                int left = (int)(1000.0 / 60.0 - pace.Elapsed.TotalMilliseconds);
+                if (left > 0) Thread.Sleep(left);
+            }
+        }
+    }
+
+    static int Positive(string option, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new UsageException($"{option} takes a whole number above 0, not '{v}'");
+        return n;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Numerics;
+using TraceRace.Engine;
+using TraceRace.Shapes;
+
+namespace TraceRace.Race;
+
+/// <summary>
+/// Plays races as a player would, through the pointer only: taps to start, waits for the shape,
+/// traces it on the drawing panel (from the catalogue pattern, with a hand's noise and timing
+/// unless <see cref="perfect"/>), and presses the finish popup's button. Lives on a persistent
+/// object so it carries on across the reloads of the race scene; one <see cref="RaceRecord"/> per race.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public bool perfect = true;
+    /// <summary>Races to play; the bot stops pressing on after this many.</summary>
+    public int races = 1;
+    /// <summary>When set, every race plays this 0-based level counter again.</summary>
+    public int? pinnedLevel;
+    public float timeoutSeconds = 300f;
+    /// <summary>Names of the levels in play order (for the records).</summary>
+    public IReadOnlyList<string> levelNames = Array.Empty<string>();
+
+    public readonly List<RaceRecord> records = new();
+    public Action<RaceRecord>? OnRaceEnd;
+    public bool done { get => _done; private set { _done = value; if (value) _doneAt = Time.unscaledTime; } }
+    bool _done;
+    float _doneAt;
+    /// <summary>Ask the host to quit a moment after the last race (the window run).</summary>
+    public bool quitWhenDone;
+
+    /// <summary>True while a drawing waits for its verdict: a headless run then paces its frames like a device, so the recognizer's real time is not stretched into game time.</summary>
+    public bool judging => _drawing && _pointer.Count == 0;
+
+    enum Phase { WaitTap, Racing, AfterPress }
+
+    Phase _phase = Phase.WaitTap;
+    DrawController? _controller;
+    readonly Queue<(Vector2 at, bool held)> _pointer = new();
+    float _waitUntil;
+    float _raceStart;
+    int _raceFrames, _drawings, _accepted;
+    readonly List<double> _frameMs = new();
+    readonly Stopwatch _clock = new();
+    bool _drawing;
+    GesturePatternDraw? _drawn;
+    float _judgeDeadline;
+    float _adCloseAt;
+
+    protected override void Update()
+    {
+        if (!_framesFromHost && _clock.IsRunning && _phase == Phase.Racing) _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
+        _clock.Restart();
+        if (done)
+        {
+            // The window closes once the last race is recorded and its popup has been seen.
+            if (quitWhenDone && Time.unscaledTime > _doneAt + 1.5f) Application.Quit();
+            return;
+        }
+
+        if (_pointer.Count > 0)
+        {
+            var (at, held) = _pointer.Dequeue();
+            InputDriver.Pointer(at, held);
+            return;
+        }
+
+        // The pinned level is put back before the next race scene reads it, whatever covers the screen.
+        if (_phase == Phase.AfterPress && pinnedLevel is { } pinned) PlayerPrefs.SetInt(LevelManager.LevelKey, pinned);
+
+        // An interstitial between races covers the screen: close it as a player would, once its close button shows.
+        if (Platform.Services.AdMediation is Platform.LocalAdNetwork network && Alive(network.ShownScreen))
+        {
+            var screen = network.ShownScreen!;
+            if (screen.isCloseShown && Time.unscaledTime >= _adCloseAt)
+            {
+                var at = ((RectTransform)screen.closeButton.transform).ScreenRect().center;
+                _pointer.Enqueue((at, true));
+                _pointer.Enqueue((at, false));
+                _adCloseAt = Time.unscaledTime + 0.5f;
+            }
+            return;
+        }
+
+        var controller = DrawController.Instance;
+        switch (_phase)
+        {
+            case Phase.WaitTap:
+                WaitTap(controller);
+                break;
+            case Phase.Racing:
+                Race(controller!);
+                break;
+            case Phase.AfterPress:
+                if (pinnedLevel is { } pin) PlayerPrefs.SetInt(LevelManager.LevelKey, pin);
+                if (_last && !Alive(FindObjectOfType<PopupFinish>())) done = true;
+                else if (Alive(controller) && !ReferenceEquals(controller, _controller)) _phase = Phase.WaitTap;
+                break;
+        }
+    }
+
+    void WaitTap(DrawController? controller)
+    {
+        if (!Alive(controller) || !Alive(LevelManager.Instance) || !Alive(LevelManager.Instance!.levelCopy)) return;
+        var tap = FindObjectOfType<TapToStartPanel>();
+        if (!Alive(tap)) return;
+        if (_waitUntil == 0f) { _waitUntil = Time.time + (perfect ? 0.2f : 0.8f); return; }
+        if (Time.time < _waitUntil) return;
+        _waitUntil = 0f;
+        _controller = controller;
+        _controller!.OnJump += () => _accepted++;
+        var centre = ((RectTransform)tap!.transform).ScreenRect().center;
+        _pointer.Enqueue((centre, true));
+        _pointer.Enqueue((centre, false));
+        _phase = Phase.Racing;
+        _raceStart = Time.time;
+        _raceFrames = _drawings = _accepted = 0;
+        _drawing = false;
+        _frameMs.Clear();
+    }
+
+    void Race(DrawController controller)
+    {
+        _raceFrames++;
+        if (!Alive(controller)) return;
+        var popup = FindObjectOfType<PopupFinish>();
+        // Pressed once it has opened (it waits out its delay hidden) and finished scaling in.
+        if (Alive(popup) && popup!.IsShown && popup.sceneObject.activeInHierarchy && Alive(popup.popupContent)
+            && popup.popupContent!.transform.localScale.X >= 0.999f)
+        {
+            Finish(controller, popup);
+            return;
+        }
+        if (Time.time - _raceStart > timeoutSeconds)
+        {
+            End(controller, "timeout", 0);
+            done = true;
+            return;
+        }
+
+        var detector = controller.drawDetector;
+        if (!Alive(detector) || !Alive(controller.drawWindow) || !controller.drawWindow!.activeInHierarchy) return;
+        if (_drawing)
+        {
+            // Judged: the shape was taken (its preview hidden) or the panel was cleared.
+            bool taken = !DrawController.IsShown(_drawn) || !ReferenceEquals(_drawn, controller.currentPattern);
+            if (taken || detector!.data.lines.Count == 0 || Time.time > _judgeDeadline)
+            {
+                _drawing = false;
+                _waitUntil = Time.time + ReactionTime();
+            }
+            return;
+        }
+        var shown = controller.currentPattern;
+        if (!DrawController.IsShown(shown) || shown!.pattern == null) { _waitUntil = Math.Max(_waitUntil, Time.time + ReactionTime()); return; }
+        if (Time.time < _waitUntil) return;
+
+        var pattern = shown.pattern;
+        // About one drawing in ten, a hand draws something else.
+        if (!perfect && Engine.Random.value < 0.1f)
+        {
+            var others = detector!.recognizer != null ? detector.recognizer.patterns.Where(p => p.id != pattern.id).ToList() : new List<GesturePattern>();
+            if (others.Count > 0) pattern = others[Engine.Random.Range(0, others.Count)];
+        }
+        Trace(pattern, detector!.rectTransform!.ScreenRect());
+        _drawings++;
+        _drawing = true;
+        _drawn = shown;
+        _judgeDeadline = Time.time + 3f + _pointer.Count / 60f;
+    }
+
+    bool _framesFromHost;
+    bool _last;
+
+    /// <summary>A host that runs frames itself reports each frame's cost here (headless: the frame without any pacing).</summary>
+    public void RecordFrame(double milliseconds)
+    {
+        _framesFromHost = true;
+        if (_phase == Phase.Racing) _frameMs.Add(milliseconds);
+    }
+
+    float ReactionTime() => perfect ? 0.1f : Engine.Random.Range(0.6f, 1.5f);
+
+    /// <summary>Queues the pointer path of the pattern's strokes, fitted into the panel.</summary>
+    void Trace(GesturePattern pattern, Rect panel)
+    {
+        float side = MathF.Min(panel.width, panel.height) * (perfect ? 0.7f : Engine.Random.Range(0.55f, 0.75f));
+        float angle = perfect ? 0f : Engine.Random.Range(-5f, 5f) * MathF.PI / 180f;
+        var centre = panel.center + (perfect ? Vector2.Zero : new Vector2(Engine.Random.Range(-0.08f, 0.08f) * panel.width, Engine.Random.Range(-0.08f, 0.08f) * panel.height));
+        var rotation = Matrix3x2.CreateRotation(angle);
+        foreach (var line in pattern.gesture.lines)
+        {
+            var pts = line.points.Select(p => centre + Vector2.Transform(p - new Vector2(0.5f), rotation) * side).ToList();
+            if (line.closedLine && pts.Count > 2) pts.Add(pts[0]);
+            float seconds = perfect ? 0.3f : Engine.Random.Range(0.3f, 1.0f);
+            int frames = Math.Max(12, (int)(seconds * 60f));
+            float wobble = perfect ? 0f : Engine.Random.Range(0.15f, 0.35f), phase = Engine.Random.Range(0f, 6.28f);
+            for (int f = 0; f <= frames; f++)
+            {
+                float t = (float)f / frames;
+                // Uneven speed: the hand hurries and slows along the stroke.
+                float u = Math.Clamp(t + wobble * 0.08f * MathF.Sin(t * 6.28f * 1.5f + phase) * (1 - t) * t * 4f, 0f, 1f);
+                var p = Along(pts, u);
+                if (!perfect) p += new Vector2(Jitter(), Jitter()) * side * 0.008f;
+                _pointer.Enqueue((p, true));
+            }
+            _pointer.Enqueue((Along(pts, 1f), false));
+            for (int k = 0; k < 3; k++) _pointer.Enqueue((Along(pts, 1f), false));
+        }
+    }
+
+    static float Jitter() => Engine.Random.Range(-1f, 1f);
+
+    static Vector2 Along(List<Vector2> pts, float u)
+    {
+        if (pts.Count == 1) return pts[0];
+        float total = 0f;
+        for (int i = 1; i < pts.Count; i++) total += Vector2.Distance(pts[i - 1], pts[i]);
+        float want = u * total;
+        for (int i = 1; i < pts.Count; i++)
+        {
+            float d = Vector2.Distance(pts[i - 1], pts[i]);
+            if (want <= d || i == pts.Count - 1) return Vector2.Lerp(pts[i - 1], pts[i], d > 0 ? Math.Clamp(want / d, 0f, 1f) : 1f);
+            want -= d;
+        }
+        return pts[^1];
+    }
+
+    void Finish(DrawController controller, PopupFinish popup)
+    {
+        End(controller, controller.playerPosition == 1 ? "win" : "lose", controller.playerPosition);
+        // The last race's button is pressed too, so the save moves on as a player's would.
+        _last = records.Count >= races;
+        var button = Alive(popup.buttonNext) && popup.buttonNext!.activeInHierarchy ? popup.buttonNext : popup.buttonReplay;
+        if (!Alive(button)) { done = true; return; }
+        var at = button!.rectTransform.ScreenRect().center;
+        _pointer.Enqueue((at, true));
+        _pointer.Enqueue((at, false));
+        _phase = Phase.AfterPress;
+    }
+
+    void End(DrawController controller, string result, int position)
+    {
+        var levels = LevelManager.Instance;
+        int counter = Alive(levels) ? levels!.currentLevel : 0;
+        string name = levelNames.Count > 0 ? levelNames[((counter % levelNames.Count) + levelNames.Count) % levelNames.Count] : "";
+        var clock = TimeHandler.Instance;
+        float time = result == "timeout" || !Alive(clock) ? Time.time - _raceStart : clock!.GetPlayTime();
+        var sorted = _frameMs.OrderBy(x => x).ToList();
+        double p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        var record = new RaceRecord(counter + 1, name, result, position, time, _drawings, _drawings - _accepted, _raceFrames,
+            p99, sorted.Count == 0 ? 0 : sorted[^1]);
+        records.Add(record);
+        OnRaceEnd?.Invoke(record);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using TraceRace.Engine;
+
+namespace TraceRace.Race;
+
+/// <summary>
+/// How the drawing panel answers a judged drawing: a quick green flash and a tick for a right one,
+/// a short red shake and "TRY AGAIN" for a wrong one.
+/// </summary>
+public class DrawFeedback : Behaviour
+{
+    public Image? card;
+    public Color cardColor = Color.white;
+    public Color good = Color.FromHex("#2EC27E");
+    public Color bad = Color.FromHex("#E5484D");
+    public Color hint = Color.FromHex("#6B6F85");
+    public Text? message;
+    public CanvasGroup? tick;
+
+    Coroutine? _flash, _shake, _message, _tick;
+
+    public void Accepted()
+    {
+        if (!isActiveAndEnabled) return;
+        if (Alive(card)) Restart(ref _flash, Flash(Color.Lerp(good, Color.white, 0.55f)));
+        if (Alive(tick)) Restart(ref _tick, ShowTick());
+        if (Alive(message)) Restart(ref _message, ShowMessage("GREAT!", good));
+    }
+
+    public void Rejected()
+    {
+        if (!isActiveAndEnabled) return;
+        if (Alive(card))
+        {
+            Restart(ref _flash, Flash(Color.Lerp(bad, Color.white, 0.6f)));
+            Restart(ref _shake, Shake(card!.rectTransform));
+        }
+        if (Alive(message)) Restart(ref _message, ShowMessage("TRY AGAIN", bad));
+    }
+
+    /// <summary>A shape of several strokes is still missing some.</summary>
+    public void MoreStrokes(int missing)
+    {
+        if (!isActiveAndEnabled || !Alive(message)) return;
+        Restart(ref _message, ShowMessage(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", hint));
+    }
+
+    protected override void OnDisable()
+    {
+        // The window closes at the finish: leave everything at rest for the next time it opens.
+        if (Alive(card))
+        {
+            card!.color = cardColor;
+            card.rectTransform.anchoredPosition = Vector2.Zero;
+        }
+        if (Alive(message)) message!.color = message.color.WithAlpha(0f);
+        if (Alive(tick)) tick!.sceneObject.SetActive(false);
+    }
+
+    void Restart(ref Coroutine? slot, IEnumerator routine)
+    {
+        StopCoroutine(slot);
+        slot = StartCoroutine(routine);
+    }
+
+    IEnumerator Flash(Color tint)
+    {
+        const float duration = 0.45f;
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            card!.color = Color.Lerp(tint, cardColor, t / duration);
+            yield return null;
+        }
+        card!.color = cardColor;
+    }
+
+    static IEnumerator Shake(RectTransform target)
+    {
+        const float duration = 0.4f, amplitude = 30f, cycles = 4.5f;
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            float k = t / duration;
+            target.anchoredPosition = new Vector2(MathF.Sin(k * cycles * 2f * MathF.PI) * amplitude * (1f - k), 0);
+            yield return null;
+        }
+        target.anchoredPosition = Vector2.Zero;
+    }
+
+    IEnumerator ShowMessage(string text, Color color)
+    {
+        message!.text = text;
+        message.color = color;
+        yield return Pop(message.transform, 0.6f, 0.25f);
+        yield return new WaitForSeconds(0.8f);
+        for (float t = 0; t < 0.3f; t += Time.deltaTime)
+        {
+            message.color = color.WithAlpha(1f - t / 0.3f);
+            yield return null;
+        }
+        message.color = color.WithAlpha(0f);
+    }
+
+    IEnumerator ShowTick()
+    {
+        tick!.sceneObject.SetActive(true);
+        tick.alpha = 1f;
+        yield return Pop(tick.transform, 0.3f, 0.3f);
+        yield return new WaitForSeconds(0.15f);
+        for (float t = 0; t < 0.25f; t += Time.deltaTime)
+        {
+            tick.alpha = 1f - t / 0.25f;
+            yield return null;
+        }
+        tick.sceneObject.SetActive(false);
+    }
+
+    static IEnumerator Pop(Transform target, float from, float duration)
+    {
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            target.localScale = Vector3.One * Mathf.LerpUnclamped(from, 1f, Easing.Evaluate(EaseType.BackOut, t / duration));
+            yield return null;
+        }
+        target.localScale = Vector3.One;
+    }
+}

@@ -1,0 +1,27 @@
+using TraceRace.Engine;
+using TraceRace.Shapes;
+
+namespace TraceRace.Race;
+
+/// <summary>
+/// The root of a level copy: the sign's anchors in course order, the sign, and the trigger that
+/// starts the race. A bubble level (<see cref="BubbleLevel"/>) starts its rivals instead.
+/// </summary>
+public class Level : Behaviour
+{
+    /// <summary>Anchors at which the sign stands for successive shapes; the first shape of a race goes to the second.</summary>
+    public List<SceneObject> Climbables = new();
+    public Sign? sign;
+    /// <summary>Bubble levels: true while the player still has jumps to make.</summary>
+    public bool canDraw;
+    /// <summary>Executed when the race starts; may be empty.</summary>
+    public Trigger? startTrigger;
+    /// <summary>Show the first shape as soon as the drawing window opens.</summary>
+    public bool initSignAtStart = true;
+
+    /// <summary>The race starts: runs the start trigger (with no target) when there is one.</summary>
+    public virtual void StartGame()
+    {
+        if (Alive(startTrigger)) startTrigger!.Execute(null);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using TraceRace.Ads;
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Platform;
+
+namespace TraceRace.Race;
+
+/// <summary>
+/// The finish popup: the player's position and one way on — the next level after a win, a replay
+/// otherwise. Either reports whether an interstitial was ready, shows it when it was, and reloads
+/// the race scene.
+/// </summary>
+public class PopupFinish : PopupBase
+{
+    public const string RaceScene = "Game";
+
+    public Text? title;
+    public SceneObject? buttonNext;
+    public SceneObject? buttonReplay;
+
+    /// <summary>The position given to <see cref="Init"/>.</summary>
+    public int position { get; private set; }
+
+    public void Init(int position)
+    {
+        this.position = position;
+        if (Alive(title)) title!.text = "YOU FINISH AT POSITION " + position.ToString(CultureInfo.InvariantCulture);
+        if (Alive(buttonNext)) buttonNext!.SetActive(position == 1);
+        if (Alive(buttonReplay)) buttonReplay!.SetActive(position != 1);
+    }
+
+    public void NextLevelButtonClick() => Leave("ad_on_next_level", InterstitialType.LevelFinish, nextLevel: true);
+
+    public void Replay() => Leave("ad_on_replay_level", InterstitialType.Replay, nextLevel: false);
+
+    void Leave(string placement, InterstitialType type, bool nextLevel)
+    {
+        var ads = AdManager.Instance;
+        bool ready = Alive(ads) && ads!.IsInterstitialReady();
+        Services.EventAnalytics.ReportEvent("video_ads_available", new List<KeyValuePair<string, object>>
+        {
+            new("ad_type", "interstitial"),
+            new("placement", placement),
+            new("result", ready ? "available" : "not_available"),
+            new("connection", Application.internetReachability != NetworkReachability.NotReachable ? 1 : 0),
+        });
+        if (ready)
+        {
+            ads!.interstitialType = type;
+            ads.ShowInterstitial();
+        }
+        if (nextLevel)
+        {
+            var levels = LevelManager.Instance;
+            if (Alive(levels)) levels!.CurrentLevel = levels.currentLevel + 1;
+        }
+        SceneManager.LoadScene(RaceScene, LoadSceneMode.Single);
+        Close(0f);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Text.Json;
+using TraceRace.Desktop;
+using TraceRace.Desktop.Commands;
+using TraceRace.Engine;
+using TraceRace.Tests.Engine.Storage;
+
+namespace TraceRace.Tests.Desktop;
+
+public class AutoplayCommandTests
+{
+    [Fact]
+    public void A_perfect_race_of_the_first_level_is_won_and_printed_as_one_json_line_with_the_fields_in_order()
+    {
+        using var dir = new TempFolder();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int status = AutoplayCommand.Run(new[] { "--level", "1", "--skill", "perfect", "--seed", "1" }, new HostOptions { DataDir = dir.Path }, stdout, stderr);
+
+        Assert.Equal("", stderr.ToString());
+        Assert.Equal(0, status);
+        var line = Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal(new[] { "level", "name", "result", "position", "time", "drawings", "rejected", "frames", "p99FrameMs", "maxFrameMs" },
+            json.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(1, json.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("win", json.RootElement.GetProperty("result").GetString());
+        Assert.Equal(1, json.RootElement.GetProperty("position").GetInt32());
+        Assert.True(json.RootElement.GetProperty("drawings").GetInt32() >= 8);
+    }
+
+    [Theory]
+    [InlineData("--races", "0")]
+    [InlineData("--skill", "fast")]
+    [InlineData("--level", "99")]
+    [InlineData("--bogus")]
+    [InlineData("--level", "1", "--level-file", "x.json")]
+    public void Wrong_arguments_are_one_line_and_status_2(params string[] args)
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(2, AutoplayCommand.Run(args, new HostOptions(), new StringWriter(), stderr));
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tracerace autoplay: ", line);
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+    }
+}

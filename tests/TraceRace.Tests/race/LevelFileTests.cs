@@ -1,0 +1,69 @@
+using TraceRace.Engine;
+using TraceRace.Race;
+
+namespace TraceRace.Tests.Race;
+
+public class LevelFileTests
+{
+    [Theory]
+    [InlineData("{\"sections\": [{\"type\": \"run\"}, {\"type\": \"finish\"}", "lvl.json: not valid JSON")]
+    [InlineData("[]", "lvl.json: expected a level object, found []")]
+    [InlineData("{\"sections\": [{\"type\": \"slide\"}, {\"type\": \"finish\"}]}", "lvl.json: section [0]: unknown type the text \"slide\"")]
+    [InlineData("{\"sections\": [{\"length\": 3}, {\"type\": \"finish\"}]}", "lvl.json: section [0]: missing type")]
+    [InlineData("{\"sections\": [{\"type\": \"run\", \"length\": -2}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"run\": length: must be a number from 1 to 200, found the number -2")]
+    [InlineData("{\"sections\": [{\"type\": \"wall\", \"holds\": 2.5}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"wall\": holds: must be a whole number from 1 to 40, found the number 2.5")]
+    [InlineData("{\"sections\": [{\"type\": \"bars\", \"rungs\": 3}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"bars\": unknown field \"rungs\" (it takes count)")]
+    [InlineData("{\"sections\": [{\"type\": \"zipline\", \"length\": 4, \"drop\": 6}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"zipline\": drop must be less than its length (4 m), found 6")]
+    [InlineData("{\"sections\": [{\"type\": \"run\"}]}", "lvl.json: sections: no finish")]
+    [InlineData("{\"sections\": [{\"type\": \"finish\"}, {\"type\": \"run\"}]}", "lvl.json: section [1] \"run\": comes after the finish")]
+    [InlineData("{\"name\": \"a\"}", "lvl.json: sections: no sections")]
+    [InlineData("{\"rival\": {\"minTime\": 3, \"maxTime\": 1}, \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: rival: maxTime (1) is less than minTime (3)")]
+    [InlineData("{\"kind\": \"bubble\", \"steps\": 0}", "lvl.json: steps: must be a whole number from 1 to 100, found the number 0")]
+    [InlineData("{\"kind\": \"bubble\", \"sections\": []}", "lvl.json: sections: belongs to an ordinary level")]
+    [InlineData("{\"kind\": \"ball\"}", "lvl.json: kind: must be \"course\" or \"bubble\"")]
+    [InlineData("{\"speed\": 3, \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: unknown field \"speed\"")]
+    public void A_faulty_level_is_one_line_naming_the_file_the_place_and_the_fault(string json, string expectedStart)
+    {
+        var e = Assert.Throws<ContentException>(() => LevelFileReader.Parse(json, "lvl.json"));
+        Assert.StartsWith(expectedStart, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Omitted_fields_take_their_defaults_and_a_bubble_level_gets_one_rival_of_its_own_steps()
+    {
+        var course = LevelFileReader.Parse("""{"sections": [{"type": "zipline"}, {"type": "ladder", "comment": "tall"}, {"type": "finish"}]}""", "dir/my-level.json");
+        Assert.Equal("my-level", course.name);
+        Assert.Equal(14f, course.sections[0].Size("length"));
+        Assert.Equal(4f, course.sections[0].Size("drop"));
+        Assert.Equal(10, course.sections[1].Count("rungs"));
+        Assert.Equal((1.5f, 3.0f), (course.rival.minTime, course.rival.maxTime));
+
+        var bubble = LevelFileReader.Parse("""{"kind": "bubble", "steps": 5}""", "b.json");
+        Assert.Equal(5, Assert.Single(bubble.rivals).steps);
+    }
+
+    [Fact]
+    public void Every_shipped_level_reads_and_the_first_is_a_bubble_level()
+    {
+        var levels = LevelCatalogue.LoadDirectory(LevelCatalogue.DefaultDirectory);
+        Assert.True(levels[0].IsBubble);
+        var types = levels.SelectMany(l => l.sections).Select(s => s.type).ToHashSet();
+        Assert.Superset(SectionTypes.All.ToHashSet(), types);
+        Assert.Equal(SectionTypes.All.Count, types.Count);
+    }
+
+    [Fact]
+    public void A_section_type_without_a_builder_is_one_error_line_and_the_rest_of_the_course_still_builds()
+    {
+        using var host = new HeadlessHost();
+        host.ExpectError("cannot be built");
+        using var log = Debug.Capture();
+        var file = LevelFileReader.Parse("""{"name": "Walls", "sections": [{"type": "run"}, {"type": "wall"}, {"type": "finish"}]}""", "w.json");
+        var copy = CourseKit.Build(file).Instantiate();
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.Equal("Level \"Walls\" (w.json): section [1] \"wall\" cannot be built: no builder for that type yet", Assert.Single(errors).Message);
+        Assert.Equal(2, copy.GetComponentsInChildren<Trigger>(true).Count(t => t.name == "FinishTrigger"));
+        Assert.NotNull(copy.GetComponent<Level>()!.sign);
+    }
+}
