@@ -24,6 +24,7 @@ public static class Launcher
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (parsed.Verb == null && parsed.Options.Scene is { } scene && !SceneKnown(scene, stderr)) return 2;
         try
         {
             return parsed.Verb switch
@@ -46,6 +47,16 @@ public static class Launcher
         "shapes-report" => Commands.ShapesReportCommand.Run(p.VerbArgs, stdin, stdout, stderr),
         _ => throw new InvalidOperationException($"no runner for '{p.Verb}'"),
     };
+
+    // A wrong scene name stops before anything opens, with the names that would do.
+    static bool SceneKnown(string scene, TextWriter stderr)
+    {
+        GameScenes.RegisterAll();
+        if (SceneManager.IsRegistered(scene)) return true;
+        var names = SceneManager.registeredScenes.OrderBy(n => n, StringComparer.Ordinal);
+        stderr.WriteLine($"tracerace: no scene '{scene}'; the scenes are: {string.Join(", ", names)}");
+        return false;
+    }
 
     public static string ContentPath(string relative) => Path.Combine(AppContext.BaseDirectory, "content", relative);
 
@@ -83,16 +94,20 @@ public static class Launcher
     static int Run(HostOptions o)
     {
         if (o.Headless) return RunHeadless(o);
-        return Window.WindowHost.Run(o, Boot);
+        return Window.WindowHost.Run(o, () => Boot(o));
     }
 
-    static void Boot() => GameScenes.Boot();
+    static void Boot(HostOptions o)
+    {
+        if (o.Scene != null) GameScenes.BootInto(o.Scene);
+        else GameScenes.Boot();
+    }
 
     static int RunHeadless(HostOptions o)
     {
         using var host = new HeadlessHost(o.Seed ?? 1);
         Debug.Log($"Headless run, seed {o.Seed ?? 1}");
-        Boot();
+        Boot(o);
         int frame = 0;
         while (!Application.quitRequested && (o.Frames == null || frame < o.Frames))
         {

@@ -14,6 +14,7 @@ public static class GameScenes
         SceneManager.Register(ManagersScene.Name, ManagersScene.Build);
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(PracticeScene.Name, PracticeScene.Build);
+        SceneManager.Register(CharactersScene.Name, CharactersScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>
@@ -21,5 +22,14 @@ public static class GameScenes
     {
         RegisterAll();
         SceneManager.LoadSceneNow(BootScene.Name);
+    }
+
+    /// <summary>Registers the scenes and opens one of them directly, with the permanent scenes beside it.</summary>
+    public static void BootInto(string scene)
+    {
+        RegisterAll();
+        SceneManager.LoadSceneNow(scene);
+        foreach (var permanent in PermanentScenes)
+            if (permanent != scene) SceneManager.LoadSceneNow(permanent, LoadSceneMode.Additive);
     }
 }
