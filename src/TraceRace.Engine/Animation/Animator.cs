@@ -25,6 +25,7 @@ public sealed class Animator : Behaviour
 
     readonly HumanPose _pose = new();
     readonly HumanPose _layerPose = new();
+    readonly HumanPose _inPose = new();
     readonly HumanPose _scratch = new();
 
     /// <summary>Multiplies the speed of everything the animator plays.</summary>
@@ -175,9 +176,11 @@ public sealed class Animator : Behaviour
     /// <summary>How much the gesture shows now (0..1).</summary>
     public float gestureWeight => _gesture.controller == null ? 0f : GestureWeight();
 
-    float GestureWeight()
+    float GestureWeight() => GestureWeight(_gesture.elapsed);
+
+    float GestureWeight(float t)
     {
-        float t = _gesture.elapsed, w = 1f;
+        float w = 1f;
         if (_gestureFadeIn > 0f) w = MathF.Min(w, t / _gestureFadeIn);
         if (_gestureFadeOut > 0f) w = MathF.Min(w, (_gestureDuration - t) / _gestureFadeOut);
         return Math.Clamp(w, 0f, 1f);
@@ -196,34 +199,41 @@ public sealed class Animator : Behaviour
         {
             var layer = _layers[i];
             layer.Fade(dt);
-            if (layer.previous.controller != null)
-            {
-                layer.previous.Advance(dt, this, _layerPose, _scratch);
-                _pose.BlendTowards(_layerPose, layer.previousWeight);
-            }
-            if (layer.current.controller != null)
-            {
-                layer.current.Advance(dt, this, _layerPose, _scratch);
-                _pose.BlendTowards(_layerPose, layer.weight);
-            }
+            Mix(layer.previous, layer.previousWeight, layer.current, layer.weight, dt);
         }
         if (_gestureOut.controller != null)
         {
             _gestureOutWeight = float.IsPositiveInfinity(_gestureOutRate) ? 0f : Mathf.MoveTowards(_gestureOutWeight, 0f, _gestureOutRate * dt);
             if (_gestureOutWeight <= 0f) _gestureOut.Clear();
-            else
-            {
-                _gestureOut.Advance(dt, this, _layerPose, _scratch);
-                _pose.BlendTowards(_layerPose, _gestureOutWeight);
-            }
         }
+        float gestureWeight = 0f;
         if (_gesture.controller != null)
         {
-            _gesture.Advance(dt, this, _layerPose, _scratch);
-            if (_gesture.elapsed >= _gestureDuration) _gesture.Clear();
-            else _pose.BlendTowards(_layerPose, GestureWeight());
+            gestureWeight = GestureWeight(_gesture.elapsed + dt);
+            // A hair of slack, so float sums of frame times end it on the frame that reaches its length.
+            if (_gesture.elapsed + dt >= _gestureDuration - 1e-4f)
+            {
+                _gesture.Clear();
+                gestureWeight = 0f;
+            }
         }
+        Mix(_gestureOut, _gestureOutWeight, _gesture, gestureWeight, dt);
         Apply();
+    }
+
+    // Lays an outgoing and an incoming motion over the pose: a crossfade between the two by their
+    // shares, shown as much as both together.
+    void Mix(MotionPlayback outgoing, float outWeight, MotionPlayback incoming, float inWeight, float dt)
+    {
+        bool hasOut = outgoing.controller != null && outWeight > 0f, hasIn = incoming.controller != null;
+        if (hasOut) outgoing.Advance(dt, this, _layerPose, _scratch);
+        if (hasIn)
+        {
+            incoming.Advance(dt, this, _inPose, _scratch);
+            if (hasOut) _layerPose.BlendTowards(_inPose, inWeight / (outWeight + inWeight));
+            else _layerPose.CopyFrom(_inPose);
+        }
+        if (hasOut || hasIn) _pose.BlendTowards(_layerPose, MathF.Min(1f, (hasOut ? outWeight : 0f) + (hasIn ? inWeight : 0f)));
     }
 
     void Apply()
