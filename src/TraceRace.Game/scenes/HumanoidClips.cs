@@ -18,18 +18,23 @@ public static class HumanoidClips
         .Key(2.4f, G(p => p.Back(3, -2).Head(0, -6).ArmL(5, 12, 7).ArmR(5, 12, 7).LegL(2, 4, 0, 3).LegR(-1, 3, 0, 3)));
 
     /// <summary>A walk: four key poses, the left foot striking first. One turn covers two steps.</summary>
-    public static readonly AnimationClip Walk = new AnimationClip("Walk", 1f, true) { cycleDistance = 1.3f }
+    public static readonly AnimationClip Walk = new AnimationClip("Walk", 1f, true) { cycleDistance = 1.55f }
         .Key(0f, G(p => p.Back(4).LegL(24, 4, 8).LegR(-16, 14, -8).ArmL(-18, 15, 6).ArmR(22, 25, 6)))
         .Key(0.25f, G(p => p.Back(4, 4).LegL(2, 8).LegR(18, 45, 4).ArmL(2, 15, 6).ArmR(2, 15, 6)))
         .Key(0.5f, G(p => p.Back(4).LegR(24, 4, 8).LegL(-16, 14, -8).ArmR(-18, 15, 6).ArmL(22, 25, 6)))
         .Key(0.75f, G(p => p.Back(4, -4).LegR(2, 8).LegL(18, 45, 4).ArmL(2, 15, 6).ArmR(2, 15, 6)));
 
-    /// <summary>A run: strike, drive, the other strike, the other drive; arms pump against the legs.</summary>
-    public static readonly AnimationClip Run = new AnimationClip("Run", 0.66f, true) { cycleDistance = 2.2f }
-        .Key(0f, G(p => p.Body(12).Back(6, -8).Head(-10).LegL(38, 16, 6).LegR(-28, 75, -20).ArmL(-45, 85, 10).ArmR(55, 95, 8)))
-        .Key(0.165f, G(p => p.Body(12).Back(6).Head(-10).LegL(-4, 32).LegR(58, 105, 5).ArmL(5, 90, 10).ArmR(5, 90, 8), 0.04f))
-        .Key(0.33f, G(p => p.Body(12).Back(6, 8).Head(-10).LegR(38, 16, 6).LegL(-28, 75, -20).ArmR(-45, 85, 10).ArmL(55, 95, 8)))
-        .Key(0.495f, G(p => p.Body(12).Back(6).Head(-10).LegR(-4, 32).LegL(58, 105, 5).ArmL(5, 90, 10).ArmR(5, 90, 8), 0.04f));
+    /// <summary>
+    /// A run: strike, mid-stance, toe-off and a flight for each foot; the standing foot moves back
+    /// evenly under the body while the other knee drives through, and the arms pump against the legs.
+    /// </summary>
+    public static readonly AnimationClip Run = new AnimationClip("Run", 0.66f, true) { cycleDistance = 2.5f }
+        .Key(0f, G(p => p.Back(14, -8).Head(-12).LegL(30, 10, 8).LegR(-25, 80, -25).ArmL(-40, 80, 10).ArmR(50, 95, 8)))
+        .Key(0.11f, G(p => p.Back(14, -2).Head(-12).LegL(8, 30).LegR(40, 110, 0).ArmL(-5, 85, 10).ArmR(20, 90, 8)))
+        .Key(0.22f, G(p => p.Back(14, 4).Head(-12).LegL(-30, 20, -35).LegR(55, 45, 10).ArmL(35, 90, 10).ArmR(-25, 85, 8)))
+        .Key(0.33f, G(p => p.Back(14, 8).Head(-12).LegR(30, 10, 8).LegL(-25, 80, -25).ArmR(-40, 80, 10).ArmL(50, 95, 8)))
+        .Key(0.44f, G(p => p.Back(14, 2).Head(-12).LegR(8, 30).LegL(40, 110, 0).ArmR(-5, 85, 10).ArmL(20, 90, 8)))
+        .Key(0.55f, G(p => p.Back(14, -4).Head(-12).LegR(-30, 20, -35).LegL(55, 45, 10).ArmR(35, 90, 10).ArmL(-25, 85, 8)));
 
     /// <summary>Take-off to the top of a jump; held on its last pose while rising.</summary>
     public static readonly AnimationClip JumpAir = new AnimationClip("Jump", 0.6f, false)
@@ -49,23 +54,23 @@ public static class HumanoidClips
 
     // Walls and bars -------------------------------------------------------------------------
 
-    /// <summary>Facing a wall, hands high on it and feet on holds: one turn climbs a hand and a foot each side.</summary>
+    /// <summary>Facing a wall, hands on holds in front and feet on holds, knees out: one turn climbs a hand and a foot each side.</summary>
     public static readonly AnimationClip ClimbCycle = new AnimationClip("ClimbWall", 1.1f, true)
-        .Key(0f, p => p.Back(8).Head(-22).ArmL(168, 28, 12).ArmR(128, 70, 18).LegL(22, 42, 0, 12).LegR(72, 105, 10, 16).Lift(0.05f, 0, 0.02f))
-        .Key(0.55f, p => p.Back(8).Head(-22).ArmR(168, 28, 12).ArmL(128, 70, 18).LegR(22, 42, 0, 12).LegL(72, 105, 10, 16).Lift(0.05f, 0, 0.02f));
+        .Key(0f, p => p.Back(4).Head(-22).ArmL(130, 20, 12).ArmR(95, 75, 14).LegL(35, 30, 0, 14).LegR(75, 110, 10, 35))
+        .Key(0.55f, p => p.Back(4).Head(-22).ArmR(130, 20, 12).ArmL(95, 75, 14).LegR(35, 30, 0, 14).LegL(75, 110, 10, 35));
 
     public static readonly AnimationClip ClimbHold = new AnimationClip("ClimbHold", 2f, true)
-        .Key(0f, p => p.Back(8).Head(-20).ArmL(155, 40, 14).ArmR(145, 48, 14).LegL(48, 78, 5, 14).LegR(32, 58, 5, 14).Lift(0.03f, 0, 0.02f))
-        .Key(1f, p => p.Back(9).Head(-16, 6).ArmL(153, 42, 14).ArmR(147, 46, 14).LegL(46, 76, 5, 14).LegR(34, 60, 5, 14).Lift(0.02f, 0, 0.02f));
+        .Key(0f, p => p.Back(4).Head(-20).ArmL(115, 45, 13).ArmR(112, 48, 13).LegL(55, 80, 5, 28).LegR(40, 50, 5, 20))
+        .Key(1f, p => p.Back(4).Head(-16, 6).ArmL(114, 46, 13).ArmR(113, 47, 13).LegL(53, 78, 5, 28).LegR(42, 52, 5, 20));
 
     /// <summary>A ladder: upright, hands on the rails close in, knees high on the rungs.</summary>
     public static readonly AnimationClip LadderCycle = new AnimationClip("ClimbLadder", 0.9f, true)
-        .Key(0f, p => p.Back(4).Head(-15).ArmL(160, 35, 6).ArmR(115, 85, 8).LegL(20, 35, 0, 6).LegR(80, 110, 10, 6))
-        .Key(0.45f, p => p.Back(4).Head(-15).ArmR(160, 35, 6).ArmL(115, 85, 8).LegR(20, 35, 0, 6).LegL(80, 110, 10, 6));
+        .Key(0f, p => p.Back(2).Head(-15).ArmL(130, 20, 4).ArmR(95, 75, 5).LegL(30, 35, 0, 5).LegR(80, 110, 10, 8))
+        .Key(0.45f, p => p.Back(2).Head(-15).ArmR(130, 20, 4).ArmL(95, 75, 5).LegR(30, 35, 0, 5).LegL(80, 110, 10, 8));
 
     public static readonly AnimationClip LadderHold = new AnimationClip("LadderHold", 2f, true)
-        .Key(0f, p => p.Back(4).Head(-14).Arms(140, 55, 6).LegL(50, 75, 5, 6).LegR(25, 40, 0, 6))
-        .Key(1f, p => p.Back(5).Head(-10, 8).Arms(138, 58, 6).LegL(48, 73, 5, 6).LegR(27, 42, 0, 6));
+        .Key(0f, p => p.Back(2).Head(-14).Arms(113, 47, 4).LegL(55, 80, 5, 6).LegR(30, 40, 0, 6))
+        .Key(1f, p => p.Back(2).Head(-10, 8).Arms(113, 47, 4).LegL(53, 78, 5, 6).LegR(32, 42, 0, 6));
 
     /// <summary>Hanging from a bar by straight arms, legs together and a little forward, swaying.</summary>
     public static readonly AnimationClip Hang = new AnimationClip("Hang", 2.4f, true)
@@ -145,13 +150,13 @@ public static class HumanoidClips
 
     /// <summary>On a rope: hands one above the other over the head, legs together, kicking into the swing.</summary>
     public static readonly AnimationClip RopeSwing = new AnimationClip("RopeSwing", 1.6f, true)
-        .Key(0f, p => p.ArmL(176, 4, -8).ArmR(165, 28, -10).Head(-12).Back(-4).Legs(12, 30, -25, -2))
-        .Key(0.8f, p => p.ArmL(176, 6, -8).ArmR(165, 30, -10).Head(-4).Back(6).Legs(52, 40, -10, -2));
+        .Key(0f, p => p.ArmL(174, 0, -12).ArmR(166, 18, -13).Head(-12).Legs(12, 30, -25, -2))
+        .Key(0.8f, p => p.ArmL(174, 0, -12).ArmR(166, 18, -13).Head(-4).Legs(52, 40, -10, -2));
 
     /// <summary>Riding a zip line: both hands on the pulley, legs out in front.</summary>
     public static readonly AnimationClip ZipHang = new AnimationClip("ZipHang", 1.2f, true)
-        .Key(0f, p => p.ArmL(174, 8, -4).ArmR(174, 8, -4).Head(-6).Back(-6).Legs(62, 22, -20))
-        .Key(0.6f, p => p.ArmL(174, 10, -4).ArmR(174, 10, -4).Head(-2).Back(-3).LegL(70, 26, -20).LegR(56, 20, -20));
+        .Key(0f, p => p.Arms(175, 0, -4).Head(-6).Legs(62, 22, -20))
+        .Key(0.6f, p => p.Arms(175, 0, -4).Head(-2).LegL(70, 26, -20).LegR(56, 20, -20));
 
     /// <summary>Throwing a grapple hook with the right hand: wind up behind the head, fling forward, follow through.</summary>
     public static readonly AnimationClip Throw = new AnimationClip("Throw", 0.6f, false)

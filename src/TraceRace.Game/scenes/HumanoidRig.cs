@@ -35,8 +35,8 @@ public sealed class HumanoidRig : Behaviour
     public const float HangGripForward = 0.08f;
 
     /// <summary>The middle of the hands' holds while climbing a wall or a ladder (they take turns above and below it).</summary>
-    public const float ClimbGripHeight = 1.72f;
-    public const float ClimbGripForward = 0.3f;
+    public const float ClimbGripHeight = 1.76f;
+    public const float ClimbGripForward = 0.37f;
 
     static readonly Dictionary<(float, float), Mesh> Capsules = new();
 
