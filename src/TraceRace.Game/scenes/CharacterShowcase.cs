@@ -83,8 +83,8 @@ public sealed class CharacterShowcase : Behaviour
             foreach (var (n, v) in parameters) animator.SetFloat(n, v);
         if (e.kind == ShowcaseEntry.Kind.Gesture && _time >= _nextGesture)
         {
-            figure.characterAnimator.PlayGesture(e.motion, 1f, 0.12f, 0.15f, parameters ?? Array.Empty<(string, float)>());
-            _nextGesture = _time + (e.repeat > 0f ? e.repeat : e.motion.length + 0.5f);
+            figure.characterAnimator.PlayGesture(e.motion, e.gestureSpeed, 0.12f, 0.15f, parameters ?? Array.Empty<(string, float)>());
+            _nextGesture = _time + (e.repeat > 0f ? e.repeat : e.motion.length / e.gestureSpeed + 0.5f);
         }
         Place(e, _time);
         if (Alive(_prop) && e.animateProp != null) e.animateProp(_time, _prop!);

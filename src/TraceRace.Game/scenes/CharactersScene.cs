@@ -99,12 +99,10 @@ public static class CharactersScene
             Box(bar, Palette.Course3, new Vector3(x, barY * 0.5f, -HumanoidRig.HangGripForward), new Vector3(0.12f, barY, 0.12f));
 
         var rope = Prop("Rope", stage);
-        rope.localPosition = new Vector3(0, RopePivot, 0);
-        Box(rope, wood, new Vector3(0, -RopeLength * 0.5f + 0.2f, 0), new Vector3(0.05f, RopeLength + 0.4f, 0.05f));
-        var beam = SceneObject.CreatePrimitive(PrimitiveType.Cube, Palette.Course3, stage);
-        beam.name = "RopeBeam";
-        beam.transform.SetParent(rope, false);
-        beam.transform.localScale = new Vector3(0.2f, 0.2f, 2.4f);
+        Box(rope, Palette.Course3, new Vector3(0, RopePivot, 0), new Vector3(0.2f, 0.2f, 2.4f));
+        var swing = new SceneObject("Swing", rope).transform;
+        swing.localPosition = new Vector3(0, RopePivot, 0);
+        Box(swing, wood, new Vector3(0, -RopeLength * 0.5f - 0.2f, 0), new Vector3(0.05f, RopeLength + 0.4f, 0.05f));
 
         var zip = Prop("Zip", stage);
         var dir = ZipB - ZipA;
@@ -117,7 +115,7 @@ public static class CharactersScene
         Box(beamProp, wood, new Vector3(0, BeamTop - 0.08f, 0), new Vector3(0.16f, 0.16f, 6f));
         foreach (float z in new[] { -2.4f, 0f, 2.4f })
             Box(beamProp, Palette.Course3, new Vector3(0, (BeamTop - 0.16f) * 0.5f, z), new Vector3(0.1f, BeamTop - 0.16f, 0.1f));
-        beamProp.localRotation = Mathf.Euler(0, 125, 0);
+        beamProp.localRotation = Mathf.Euler(0, 155, 0);
 
         var tunnel = Prop("Tunnel", stage);
         Box(tunnel, Palette.Course2, new Vector3(0, 1.0f, 0), new Vector3(2.6f, 0.1f, 1.0f));
@@ -231,16 +229,16 @@ public static class CharactersScene
         }
         yield return new()
         {
-            caption = "Reach", motion = M.Reach, kind = ShowcaseEntry.Kind.Gesture, under = M.HangBar, prop = "Bar", repeat = 1.1f, seconds = 6.6f,
-            sweep = t => Direction(t, 1.1f), place = _ => (hang, Quaternion.Identity), look = hangLook,
+            caption = "Reach", motion = M.Reach, kind = ShowcaseEntry.Kind.Gesture, under = M.HangBar, prop = "Bar", repeat = 1.4f, seconds = 7f, gestureSpeed = 0.45f,
+            sweep = t => Direction(t, 1.4f), place = _ => (hang, Quaternion.Identity), look = hangLook,
         };
         yield return new()
         {
-            caption = "Grab", motion = M.Grab, kind = ShowcaseEntry.Kind.Gesture, under = M.HangBar, prop = "Bar", repeat = 0.8f, seconds = 4.8f,
-            sweep = t => Direction(t, 0.8f), place = _ => (hang, Quaternion.Identity), look = hangLook,
+            caption = "Grab", motion = M.Grab, kind = ShowcaseEntry.Kind.Gesture, under = M.HangBar, prop = "Bar", repeat = 1f, seconds = 5f, gestureSpeed = 0.5f,
+            sweep = t => Direction(t, 1f), place = _ => (hang, Quaternion.Identity), look = hangLook,
         };
         yield return new() { caption = "Crawl", motion = M.Crawl, yaw = 90f, prop = "Tunnel", floorSpeed = 0.7f / 1.1f, look = new Vector3(0, 0.6f, 0), distance = 4.2f };
-        yield return new() { caption = "BalanceWalk", motion = M.BalanceWalk, yaw = 125f, prop = "Beam", place = _ => (new Vector3(0, BeamTop, 0), Quaternion.Identity), look = new Vector3(0, 1.4f, 0) };
+        yield return new() { caption = "BalanceWalk", motion = M.BalanceWalk, yaw = 155f, prop = "Beam", place = _ => (new Vector3(0, BeamTop, 0), Quaternion.Identity), look = new Vector3(0, 1.4f, 0) };
         yield return new()
         {
             caption = "RopeSwing", motion = M.RopeSwing, yaw = 90f, prop = "Rope", seconds = 6.4f,
@@ -250,18 +248,18 @@ public static class CharactersScene
                 var grip = new Vector3(0, RopePivot, 0) + Vector3.Transform(new Vector3(0, -RopeLength, 0), tilt);
                 return (HangFrom(grip, 90f, tilt), tilt);
             },
-            animateProp = (t, rope) => rope.localRotation = Mathf.AngleAxis(RopeAngle(t), Vector3.UnitZ),
-            look = new Vector3(0, 2.6f, 0), distance = 6.2f,
+            animateProp = (t, rope) => rope.Find("Swing")!.localRotation = Mathf.AngleAxis(RopeAngle(t), Vector3.UnitZ),
+            look = new Vector3(0, 2.7f, 0), distance = 7.4f,
         };
         yield return new()
         {
-            caption = "ZipHang", motion = M.ZipHang, yaw = 90f, prop = "Zip", seconds = 6f,
+            caption = "ZipHang", motion = M.ZipHang, yaw = 90f, prop = "Zip", seconds = 6f, distance = 7f,
             place = t =>
             {
                 float u = (t % 3f) / 3f;
                 return (HangFrom(Vector3.Lerp(ZipA, ZipB, u), 90f, Quaternion.Identity), Quaternion.Identity);
             },
-            look = new Vector3(0, 2.7f, 0), distance = 6.2f,
+            look = new Vector3(0, 2.7f, 0),
         };
         yield return new() { caption = "Throw", motion = M.Throw, kind = ShowcaseEntry.Kind.Gesture, yaw = 150f, repeat = 1.2f, look = new Vector3(0, 1.2f, 0) };
         yield return new() { caption = "Win", motion = M.Win, yaw = 180f, look = new Vector3(0, 1.1f, 0) };
@@ -269,5 +267,5 @@ public static class CharactersScene
     }
 
     // The swing's angle about the forward axis of the view: degrees, a pendulum of 1.6 s.
-    static float RopeAngle(float t) => 32f * MathF.Sin(2f * MathF.PI * t / 1.6f);
+    static float RopeAngle(float t) => 22f * MathF.Sin(2f * MathF.PI * t / 1.6f);
 }
