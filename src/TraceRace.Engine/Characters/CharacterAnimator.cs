@@ -30,6 +30,10 @@ public sealed class CharacterAnimator : Behaviour
     /// of measuring how the object moves (a figure running on the spot over a moving floor).
     /// </summary>
     public Vector3? velocityOverride;
+    /// <summary>For an object without a <see cref="Character"/>: whether it stands on the ground (none: it does).</summary>
+    public bool? groundedOverride;
+    /// <summary>For an object without a <see cref="Character"/>: its vertical speed, m/s (up positive).</summary>
+    public float verticalSpeedOverride;
 
     Animator? _animator;
     AnimationController? _ground, _jump, _fall, _land;
@@ -135,8 +139,8 @@ public sealed class CharacterAnimator : Behaviour
             velocity = velocityOverride ?? (_hasLastPosition && dt > 0f ? (p - _lastPosition) / dt : Vector3.Zero);
             _lastPosition = p;
             _hasLastPosition = true;
-            grounded = true;
-            vertical = 0f;
+            grounded = groundedOverride ?? true;
+            vertical = verticalSpeedOverride;
         }
         Build();
         if (_ground == null) return;

@@ -115,4 +115,63 @@ public class HumanoidTests
         Assert.True(slide < speed * 0.2f, $"the standing foot slid at {slide:0.00} m/s while the body moved at {speed} m/s");
         Assert.InRange(lowest, HumanoidRig.AnkleHeight - 0.03f, HumanoidRig.AnkleHeight + 0.03f);
     }
+
+    [Fact]
+    public void The_base_layer_stands_walks_runs_jumps_falls_and_lands_by_the_characters_motion()
+    {
+        var (host, rig) = Figure();
+        using var _ = host;
+        var ca = rig.characterAnimator;
+        float[] GroundWeights() => rig.animator.GetLayerClipWeights(0).ToArray();
+
+        host.Tick(5);
+        Assert.Equal("Ground", ca.baseMotion!.name);
+        Assert.Equal(new[] { 1f, 0f, 0f }, GroundWeights());   // idle, walk, run
+
+        ca.velocityOverride = new Vector3(0, 0, ca.walkSpeed);
+        host.Tick(2);
+        Assert.Equal(new[] { 0f, 1f, 0f }, GroundWeights());
+        ca.velocityOverride = new Vector3((ca.walkSpeed + ca.runSpeed) * 0.5f, 0, 0);
+        host.Tick(2);
+        Assert.Equal(new[] { 0f, 0.5f, 0.5f }, GroundWeights());
+
+        ca.groundedOverride = false;
+        ca.verticalSpeedOverride = 3f;
+        host.Tick();
+        Assert.Equal("Jump", ca.baseMotion!.name);
+        ca.verticalSpeedOverride = -3f;
+        host.Tick();
+        Assert.Equal("Fall", ca.baseMotion!.name);
+
+        // Landing on the spot plays the landing through, then stands again; landing on the run runs on.
+        ca.velocityOverride = Vector3.Zero;
+        ca.groundedOverride = true;
+        host.Tick();
+        Assert.Equal("Land", ca.baseMotion!.name);
+        host.RunFor(HumanoidMotions.Land.length + 0.05f);
+        Assert.Equal("Ground", ca.baseMotion!.name);
+        ca.groundedOverride = false;
+        host.Tick();
+        ca.velocityOverride = new Vector3(0, 0, ca.runSpeed);
+        ca.groundedOverride = true;
+        host.Tick();
+        Assert.Equal("Ground", ca.baseMotion!.name);
+    }
+
+    [Fact]
+    public void The_ball_head_takes_a_colour_a_material_and_another_mesh()
+    {
+        var (host, rig) = Figure();
+        using var _ = host;
+        Assert.Equal(Palette.Player, rig.ball.sharedMaterial!.color);
+        rig.SetBallColor(Palette.Gold);
+        Assert.Equal(Palette.Gold, rig.ball.sharedMaterial!.color);
+        var skin = new Material(Color.white) { name = "Stripes" };
+        rig.SetBallMaterial(skin);
+        Assert.Same(skin, rig.ball.sharedMaterial);
+        var cube = Mesh.Primitive(PrimitiveType.Cube);
+        rig.SetBallMesh(cube);
+        Assert.Same(cube, rig.ballMesh.sharedMesh);
+        Assert.Same(rig.animator.GetBoneTransform(HumanBodyBones.Head), rig.ball.transform.parent);
+    }
 }
