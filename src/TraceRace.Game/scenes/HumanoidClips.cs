@@ -122,9 +122,9 @@ public static class HumanoidClips
 
     // The hands take the hold; the legs, still carried by the swing, lag the other way and settle.
     static AnimationClip Grab(string name, float x, float y) => new AnimationClip(name, 0.3f, false)
-        .Key(0f, p => p.Arms(176, 0, 10).Legs(14 - 20 * y, 18 - 10 * y, -20).Rotate(LeftUpperLeg, 0, 0, -20 * x).Rotate(RightUpperLeg, 0, 0, -20 * x))
-        .Key(0.12f, p => p.Arms(172, 30, 8).Legs(30, 45, -15).Rotate(LeftUpperLeg, 0, 0, -8 * x).Rotate(RightUpperLeg, 0, 0, -8 * x))
-        .Key(0.3f, p => p.Arms(172, 6, 8).Legs(12, 16, -20, 2));
+        .Key(0f, p => p.Arms(176, 0, 10).Head(-14 - 10 * y, -25 * x).Legs(30 - 30 * y, 40 - 20 * y, -15).Rotate(LeftUpperLeg, 0, 0, -32 * x).Rotate(RightUpperLeg, 0, 0, -32 * x))
+        .Key(0.12f, p => p.Arms(172, 14, 8).Head(-10, -10 * x).Legs(42, 60, -10).Rotate(LeftUpperLeg, 0, 0, -12 * x).Rotate(RightUpperLeg, 0, 0, -12 * x))
+        .Key(0.3f, p => p.Arms(172, 4, 8).Head(-6).Legs(12, 16, -20, 2));
 
     /// <summary>Pulling up and over the top of a wall onto a ledge.</summary>
     public static readonly AnimationClip ClimbOver = new AnimationClip("ClimbOver", 1.1f, false)
