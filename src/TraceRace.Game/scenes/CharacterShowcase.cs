@@ -13,6 +13,8 @@ public sealed class CharacterShowcase : Behaviour
     public const int TraversalLayer = 3;
 
     public HumanoidRig figure = null!;
+    /// <summary>Shown only for the motions that have a rival's part.</summary>
+    public HumanoidRig? rival;
     public Transform stage = null!;
     public Treadmill treadmill = null!;
     public Text caption = null!;
@@ -50,6 +52,11 @@ public sealed class CharacterShowcase : Behaviour
         if (Alive(_prop)) _prop!.sceneObject.SetActive(false);
         _prop = e.prop != null ? stage.Find(e.prop) : null;
         if (Alive(_prop)) _prop!.sceneObject.SetActive(true);
+        if (rival != null)
+        {
+            rival.sceneObject.SetActive(e.rival != null);
+            if (e.rival != null) rival.characterAnimator.SetState(e.rival, TraversalLayer, 1f, 0f);
+        }
         caption.text = e.caption;
         Place(e, 0f);
         if (i == 0 && viewCamera != null) MoveCamera(e, 1f);

@@ -40,7 +40,10 @@ public static class CharactersScene
         var treadmill = BuildTreadmill(stage.transform);
         BuildProps(stage.transform);
 
-        var figure = HumanoidRig.Build("Player", Palette.Player, Palette.Accent, stage.transform);
+        var figure = HumanoidRig.Player("Player", stage.transform);
+        var rival = HumanoidRig.Rival("Rival", stage.transform);
+        rival.transform.localPosition = new Vector3(0.75f, 0, 0.6f);
+        rival.transform.localRotation = Mathf.Euler(0, 200, 0);
 
         var canvas = UiKit.Canvas("UICanvas");
         var title = UiKit.Label("Caption", canvas.transform, "", 104, Color.white).At(0.5f, 1f, 1040, 160, 0, -150);
@@ -51,6 +54,7 @@ public static class CharactersScene
 
         var show = stage.AddComponent<CharacterShowcase>();
         show.figure = figure.GetComponent<HumanoidRig>()!;
+        show.rival = rival.GetComponent<HumanoidRig>()!;
         show.stage = stage.transform;
         show.treadmill = treadmill;
         show.caption = title;
@@ -262,8 +266,10 @@ public static class CharactersScene
             look = new Vector3(0, 2.7f, 0),
         };
         yield return new() { caption = "Throw", motion = M.Throw, kind = ShowcaseEntry.Kind.Gesture, yaw = 150f, repeat = 1.2f, look = new Vector3(0, 1.2f, 0) };
-        yield return new() { caption = "Win", motion = M.Win, yaw = 180f, look = new Vector3(0, 1.1f, 0) };
-        yield return new() { caption = "Lose", motion = M.Lose, yaw = 180f, look = new Vector3(0, 1.0f, 0) };
+        // The finish: the runner cheers while the rival slumps, then the other way round.
+        var left = (new Vector3(-0.55f, 0, 0), Quaternion.Identity);
+        yield return new() { caption = "Win", motion = M.Win, yaw = 165f, rival = M.Lose, place = _ => left, look = new Vector3(0.1f, 1.1f, 0.3f), distance = 5.2f };
+        yield return new() { caption = "Lose", motion = M.Lose, yaw = 165f, rival = M.Win, place = _ => left, look = new Vector3(0.1f, 1.1f, 0.3f), distance = 5.2f };
     }
 
     // The swing's angle about the forward axis of the view: degrees, a pendulum of 1.6 s.

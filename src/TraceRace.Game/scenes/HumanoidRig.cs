@@ -136,6 +136,14 @@ public sealed class HumanoidRig : Behaviour
         return root;
     }
 
+    /// <summary>The player's runner: blue, with orange shorts and shoes.</summary>
+    public static SceneObject Player(string name = "Player", Transform? parent = null) => Build(name, Palette.Player, Palette.Accent, parent);
+
+    /// <summary>The rival: pink, with deep violet shorts and shoes.</summary>
+    public static SceneObject Rival(string name = "Rival", Transform? parent = null) => Build(name, Palette.Rival, RivalAccent, parent);
+
+    public static readonly Color RivalAccent = Color.FromHex("#6A3FB5");
+
     static SceneObject Part(string name, Transform bone, Mesh mesh, Material material, Vector3 at, Vector3 scale)
     {
         var o = new SceneObject(name, bone);

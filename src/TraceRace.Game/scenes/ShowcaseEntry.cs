@@ -34,6 +34,8 @@ public sealed class ShowcaseEntry
     public Func<float, (Vector3 position, Quaternion tilt)>? place;
     /// <summary>Moves the prop with the figure (the rope swinging with it), at a time into the turn.</summary>
     public Action<float, Transform>? animateProp;
+    /// <summary>A state the rival plays beside the figure (the other side of a finish), if any.</summary>
+    public AnimationController? rival;
     /// <summary>The point the camera frames and how far back it stands.</summary>
     public Vector3 look = new(0, 1.0f, 0);
     public float distance = 4.6f;
