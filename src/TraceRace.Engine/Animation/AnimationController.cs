@@ -98,11 +98,11 @@ public sealed class AnimationController
     void Weights1D(float x, Span<float> w)
     {
         int n = clips.Count;
-        if (x <= _positions[0].X) { w[0] = 1f; return; }
-        if (x >= _positions[n - 1].X) { w[n - 1] = 1f; return; }
+        if (x <= Position(0).X) { w[0] = 1f; return; }
+        if (x >= Position(n - 1).X) { w[n - 1] = 1f; return; }
         for (int i = 0; i < n - 1; i++)
         {
-            float a = _positions[i].X, b = _positions[i + 1].X;
+            float a = Position(i).X, b = Position(i + 1).X;
             if (x > b) continue;
             float t = b > a ? (x - a) / (b - a) : 1f;
             w[i] = 1f - t;
@@ -117,7 +117,7 @@ public sealed class AnimationController
     {
         int n = clips.Count, centre = -1;
         for (int i = 0; i < n; i++)
-            if (_positions[i].LengthSquared() < 1e-8f) { centre = i; break; }
+            if (Position(i).LengthSquared() < 1e-8f) { centre = i; break; }
         float mag = p.Length();
         if (mag < 1e-5f)
         {
@@ -131,7 +131,7 @@ public sealed class AnimationController
         for (int i = 0; i < n; i++)
         {
             if (i == centre) continue;
-            float d = Wrap(MathF.Atan2(_positions[i].Y, _positions[i].X) - angle);
+            float d = Wrap(MathF.Atan2(Position(i).Y, Position(i).X) - angle);
             // d ≥ 0: at or anticlockwise of the parameter; d ≤ 0: clockwise.
             if (d >= 0f && d < hiGap) { hiGap = d; hi = i; }
             if (d <= 0f && -d < loGap) { loGap = -d; lo = i; }
@@ -142,7 +142,7 @@ public sealed class AnimationController
         // An opening wider than half a turn has no clip to share with: the nearer one takes it all.
         float span = loGap + hiGap;
         float tHi = span > 1e-6f && span < MathF.PI * 1.0001f ? loGap / span : (loGap <= hiGap ? 0f : 1f);
-        float radius = (1f - tHi) * _positions[lo].Length() + tHi * _positions[hi].Length();
+        float radius = (1f - tHi) * Position(lo).Length() + tHi * Position(hi).Length();
         float outWeight = centre >= 0 ? MathF.Min(1f, mag / MathF.Max(radius, 1e-5f)) : 1f;
         w[lo] += (1f - tHi) * outWeight;
         w[hi] += tHi * outWeight;

@@ -13,6 +13,15 @@ internal sealed class AnimatorLayer
 
     public void Set(AnimationController state, float weight, float transition, float speed, (string name, float value)[]? parameters)
     {
+        if (current.controller == state)
+        {
+            // Asked again for what it plays: go on from where it is, towards the new weight.
+            current.speed = speed;
+            current.SetParameters(parameters);
+            targetWeight = Math.Clamp(weight, 0f, 1f);
+            fadeRate = transition > 0f ? MathF.Max(MathF.Abs(targetWeight - this.weight), 1e-4f) / transition : float.PositiveInfinity;
+            return;
+        }
         if (current.controller != null)
         {
             previous.CopyFrom(current);

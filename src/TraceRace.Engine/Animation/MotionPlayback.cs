@@ -25,15 +25,20 @@ internal sealed class MotionPlayback
         this.speed = speed;
         phase = 0f;
         elapsed = 0f;
-        _count = 0;
-        if (parameters != null)
-            foreach (var (n, v) in parameters)
-            {
-                if (_count == MaxParameters) break;
-                _ids[_count] = Animator.StringToHash(n);
-                _values[_count++] = v;
-            }
+        SetParameters(parameters);
         if (weights.Length < c.clips.Count) weights = new float[c.clips.Count];
+    }
+
+    public void SetParameters((string name, float value)[]? parameters)
+    {
+        _count = 0;
+        if (parameters == null) return;
+        foreach (var (n, v) in parameters)
+        {
+            if (_count == MaxParameters) break;
+            _ids[_count] = Animator.StringToHash(n);
+            _values[_count++] = v;
+        }
     }
 
     public void CopyFrom(MotionPlayback o)

@@ -124,6 +124,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Setting_the_state_a_layer_plays_again_goes_on_from_where_it_is()
+    {
+        var (host, animator, _) = Rig();
+        using var __ = host;
+        var hang = Hold("Hang", 80f);
+        animator.Play(3, hang, 1f, 0.4f);
+        host.RunFor(0.2f);
+        float before = animator.GetLayerWeight(3);
+        animator.Play(3, hang, 1f, 0.4f);
+        host.Tick();
+        Assert.True(animator.GetLayerWeight(3) > before, "it does not fade in again from nothing");
+        animator.Play(3, hang, 0.25f, 0f);
+        host.Tick();
+        Assert.Equal(0.25f, animator.GetLayerWeight(3));
+    }
+
+    [Fact]
     public void A_state_half_weighted_shows_half_way_and_a_replaced_state_crossfades()
     {
         var (host, animator, arm) = Rig();
