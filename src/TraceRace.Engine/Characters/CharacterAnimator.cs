@@ -36,6 +36,7 @@ public sealed class CharacterAnimator : Behaviour
     public float verticalSpeedOverride;
 
     Animator? _animator;
+    Character? _character;
     AnimationController? _ground, _jump, _fall, _land;
     readonly Dictionary<AnimationClip, AnimationController> _clipControllers = new();
     readonly float[] _groundWeights = new float[3];
@@ -75,7 +76,7 @@ public sealed class CharacterAnimator : Behaviour
         params (string name, float value)[] parameters)
     {
         animator.PlayGesture(controller, speed, fadeIn, fadeOut, parameters);
-        gestureSpeed = animator.currentGesture == controller ? speed : gestureSpeed;
+        gestureSpeed = speed > 0f ? speed : 1f;
     }
 
     /// <summary>Sets a looping state on a layer with its weight, transition (fade) time and speed.</summary>
@@ -122,7 +123,8 @@ public sealed class CharacterAnimator : Behaviour
         Vector3 velocity;
         bool grounded;
         float vertical;
-        var character = GetComponent<Character>();
+        if (!Alive(_character)) _character = GetComponent<Character>();
+        var character = _character;
         if (Alive(character))
         {
             var loco = character!.locomotion;

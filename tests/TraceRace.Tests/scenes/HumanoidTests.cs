@@ -2,7 +2,7 @@ using System.Numerics;
 using TraceRace.Engine;
 using TraceRace.Scenes;
 
-namespace TraceRace.Tests.scenes;
+namespace TraceRace.Tests.Scenes;
 
 public class HumanoidTests
 {
