@@ -38,8 +38,8 @@ public sealed class CharacterShowcase : Behaviour
         if (entries.Count == 0) return;
         _index = ((i % entries.Count) + entries.Count) % entries.Count;
         _time = 0f;
-        _nextGesture = 0f;
         var e = entries[_index];
+        _nextGesture = e.gestureDelay;
         var ca = figure.characterAnimator;
         ca.ResetState(TraversalLayer, 0.2f);
         ca.animator.StopGesture(0.15f);

@@ -182,7 +182,16 @@ public static class CharactersScene
             look = new Vector3(0, 1.3f, 0), distance = 5f,
         };
         yield return new() { caption = "Fall", motion = M.Fall, yaw = 160f, seconds = 3f, place = t => (new Vector3(0, 0.9f + 0.05f * Wave(t, 0.8f), 0), Quaternion.Identity), look = new Vector3(0, 1.7f, 0), distance = 5f };
-        yield return new() { caption = "Land", motion = M.Land, kind = ShowcaseEntry.Kind.Gesture, yaw = 150f, repeat = 1.1f, seconds = 3.5f };
+        yield return new()
+        {
+            caption = "Land", motion = M.Land, kind = ShowcaseEntry.Kind.Gesture, yaw = 150f, repeat = 1.4f, seconds = 4.2f, gestureSpeed = 0.6f, gestureDelay = 0.3f,
+            // A drop from a little height, landing as the gesture starts.
+            place = t =>
+            {
+                float u = t % 1.4f;
+                return (new Vector3(0, u < 0.3f ? 0.9f * (1f - u * u / 0.09f) : 0f, 0), Quaternion.Identity);
+            },
+        };
         yield return new()
         {
             caption = "ClimbWall", motion = M.ClimbWall, yaw = 90f, prop = "Wall", seconds = 6f,
@@ -265,7 +274,7 @@ public static class CharactersScene
             },
             look = new Vector3(0, 2.7f, 0),
         };
-        yield return new() { caption = "Throw", motion = M.Throw, kind = ShowcaseEntry.Kind.Gesture, yaw = 150f, repeat = 1.2f, look = new Vector3(0, 1.2f, 0) };
+        yield return new() { caption = "Throw", motion = M.Throw, kind = ShowcaseEntry.Kind.Gesture, yaw = 150f, repeat = 1.5f, gestureSpeed = 0.6f, look = new Vector3(0, 1.2f, 0) };
         // The finish: the runner cheers while the rival slumps, then the other way round.
         var left = (new Vector3(-0.55f, 0, 0), Quaternion.Identity);
         yield return new() { caption = "Win", motion = M.Win, yaw = 165f, rival = M.Lose, place = _ => left, look = new Vector3(0.1f, 1.1f, 0.3f), distance = 5.2f };

@@ -26,6 +26,8 @@ public sealed class ShowcaseEntry
     public AnimationController? under;
     /// <summary>Seconds between repeats of a gesture (0: its own length and a short rest).</summary>
     public float repeat;
+    /// <summary>Seconds into the turn before the first gesture (a landing waits for the drop).</summary>
+    public float gestureDelay;
     /// <summary>Speed a gesture plays at (slower shows a quick one better).</summary>
     public float gestureSpeed = 1f;
     /// <summary>The blend parameters at a time into the turn (names and values).</summary>
