@@ -136,6 +136,10 @@ public sealed class Animator : Behaviour
     /// over the last <paramref name="fadeOut"/>. A gesture playing already fades out under it.
     /// </summary>
     public void PlayGesture(AnimationController gesture, float speed = 1f, float fadeIn = 0.1f, float fadeOut = 0.1f,
+        params (string name, float value)[] parameters) => PlayGesture(gesture, speed, BoneMask.None, fadeIn, fadeOut, parameters);
+
+    /// <summary>Plays a gesture on the bones of <paramref name="mask"/> only (see the other overload).</summary>
+    public void PlayGesture(AnimationController gesture, float speed, BoneMask mask, float fadeIn, float fadeOut,
         params (string name, float value)[] parameters)
     {
         ArgumentNullException.ThrowIfNull(gesture);
@@ -152,6 +156,7 @@ public sealed class Animator : Behaviour
             _gestureOutRate = fadeIn > 0f ? _gestureOutWeight / fadeIn : float.PositiveInfinity;
         }
         _gesture.Start(gesture, speed, parameters);
+        _gesture.mask = mask;
         _gestureFadeIn = fadeIn;
         _gestureFadeOut = MathF.Max(0f, fadeOut);
         _gestureDuration = gesture.length / speed;

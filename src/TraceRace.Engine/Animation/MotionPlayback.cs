@@ -12,6 +12,7 @@ internal sealed class MotionPlayback
     public float elapsed;
     /// <summary>Played once over the controller's length divided by the speed (a gesture), not by its blended cycle.</summary>
     public bool once;
+    public BoneMask mask;
     /// <summary>Clip weights of the last sample (room for the largest blend).</summary>
     public float[] weights = new float[8];
 
@@ -25,6 +26,7 @@ internal sealed class MotionPlayback
         this.speed = speed;
         phase = 0f;
         elapsed = 0f;
+        mask = BoneMask.None;
         SetParameters(parameters);
         if (weights.Length < c.clips.Count) weights = new float[c.clips.Count];
     }
@@ -48,6 +50,7 @@ internal sealed class MotionPlayback
         speed = o.speed;
         elapsed = o.elapsed;
         once = o.once;
+        mask = o.mask;
         _count = o._count;
         Array.Copy(o._ids, _ids, MaxParameters);
         Array.Copy(o._values, _values, MaxParameters);
@@ -77,5 +80,6 @@ internal sealed class MotionPlayback
         else if (c.loop) { phase += dt * speed / c.BlendedLength(w); phase -= MathF.Floor(phase); }
         else phase = Math.Clamp(phase + dt * speed / c.BlendedLength(w), 0f, 1f);
         c.Sample(phase, w, into, scratch);
+        mask.Apply(into);
     }
 }

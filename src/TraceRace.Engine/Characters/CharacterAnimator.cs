@@ -79,6 +79,14 @@ public sealed class CharacterAnimator : Behaviour
         gestureSpeed = speed > 0f ? speed : 1f;
     }
 
+    /// <summary>Plays a one-shot gesture on the bones of <paramref name="mask"/> only; the others keep what the layers below do.</summary>
+    public void PlayGesture(AnimationController controller, float speed, BoneMask mask, float fadeIn, float fadeOut,
+        params (string name, float value)[] parameters)
+    {
+        animator.PlayGesture(controller, speed, mask, fadeIn, fadeOut, parameters);
+        gestureSpeed = speed > 0f ? speed : 1f;
+    }
+
     /// <summary>Sets a looping state on a layer with its weight, transition (fade) time and speed.</summary>
     public void SetState(AnimationController state, int layer, float weight = 1f, float transition = 0.3f, float speed = 1f,
         params (string name, float value)[] parameters)

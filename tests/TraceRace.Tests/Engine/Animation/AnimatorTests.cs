@@ -83,6 +83,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_masked_gesture_moves_only_its_bones()
+    {
+        var (host, animator, arm) = Rig();
+        using var _ = host;
+        var leg = new SceneObject("Leg", animator.transform).transform;
+        animator.SetBone(HumanBodyBones.LeftUpperLeg, leg);
+        var both = AnimationController.FromClip(new AnimationClip("Both", 1f, false)
+            .Key(0f, p => p.Rotate(HumanBodyBones.LeftUpperArm, 90f).Rotate(HumanBodyBones.LeftUpperLeg, 45f)));
+        animator.PlayGesture(both, 1f, BoneMask.UpperBody, 0f, 0f);
+        host.Tick(5);
+        Assert.Equal(90f, ArmAngle(arm), 1);
+        Assert.Equal(0f, ArmAngle(leg), 1);
+        animator.PlayGesture(both, 1f, 0f, 0f);
+        host.Tick(5);
+        Assert.Equal(45f, ArmAngle(leg), 1);
+    }
+
+    [Fact]
     public void A_gesture_asked_at_no_speed_plays_at_speed_one_with_a_warning()
     {
         var (host, animator, _) = Rig();
