@@ -242,7 +242,7 @@ public static class CharactersScene
         }
         yield return new()
         {
-            caption = "Reach", motion = M.Reach, kind = ShowcaseEntry.Kind.Gesture, under = M.HangBar, prop = "Bar", repeat = 1.4f, seconds = 7f, gestureSpeed = 0.45f,
+            caption = "Reach", motion = M.Reach, kind = ShowcaseEntry.Kind.Gesture, under = M.HangBar, prop = "Bar", repeat = 1.4f, seconds = 7f, gestureSpeed = 0.9f,
             sweep = t => Direction(t, 1.4f), place = _ => (hang, Quaternion.Identity), look = hangLook,
         };
         yield return new()

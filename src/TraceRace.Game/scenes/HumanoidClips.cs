@@ -109,10 +109,12 @@ public static class HumanoidClips
     public static readonly AnimationClip ReachDown = Reach("ReachDown", p => p.ArmR(110, 0, 15).ArmL(172, 20, 8).Head(25).Back(12));
     public static readonly AnimationClip ReachCentre = Reach("ReachForward", p => p.Arms(120, 5, 10).Head(-10).Back(4));
 
-    static AnimationClip Reach(string name, Action<KeyPose> reached) => new AnimationClip(name, 0.5f, false)
+    // As long as a whole reach at speed 1 (the climbable plays it at 0.95 / the reach's time): the
+    // arm stretches out over the first half and holds there until the hand-over.
+    static AnimationClip Reach(string name, Action<KeyPose> reached) => new AnimationClip(name, 0.95f, false)
         .Key(0f, p => p.Arms(165, 20, 8).Head(-8))
-        .Key(0.3f, reached)
-        .Key(0.5f, reached);
+        .Key(0.5f, reached)
+        .Key(0.95f, reached);
 
     public static readonly AnimationClip GrabCentre = Grab("Grab", 0f, 0f);
     public static readonly AnimationClip GrabRight = Grab("GrabRight", 1f, 0f);
