@@ -36,6 +36,7 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG (not with --headless)
           --data-dir DIR       keep the save and the log in DIR (also for save)
           --seed N             seed the random numbers
+          --scene NAME         open the scene NAME directly (Characters, Practice, ...)
           --size WxH           open the window at this size in pixels (default 540x960)
         every option may also be written --name=value
         """;
@@ -54,6 +55,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG"),
         new("--seed", "N", "seed the random numbers"),
         new("--size", "WxH", "open the window at this size in pixels"),
+        new("--scene", "NAME", "open the scene NAME directly"),
     };
 
     static readonly VerbSpec[] Registered = BuiltInVerbs().ToArray();
@@ -170,6 +172,7 @@ public static class CommandLine
             case "--seed": o.Seed = AnyInt(name, value!); break;
             case "--screenshot": o.ScreenshotPath = value; break;
             case "--size": (o.WindowWidth, o.WindowHeight) = WindowSize(name, value!); break;
+            case "--scene": o.Scene = value; break;
             default: throw new InvalidOperationException($"the play option {name} is listed but not applied");
         }
     }

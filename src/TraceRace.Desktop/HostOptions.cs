@@ -10,6 +10,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>Open this registered scene directly instead of the boot scene.</summary>
+    public string? Scene { get; set; }
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 }

@@ -23,6 +23,7 @@ public static class Launcher
             stdout.WriteLine(CommandLine.UsageOf(parsed.Verb));
             return 0;
         }
+        if (parsed.Verb == null && parsed.Options.Scene is { } scene && !SceneKnown(scene, stderr)) return 2;
         try
         {
             return parsed.Spec is { } verb ? RunVerb(verb, parsed, stdin, stdout, stderr) : Play(parsed.Options, stderr);
@@ -47,6 +48,16 @@ public static class Launcher
         {
             Debug.ConsoleEnabled = console;
         }
+    }
+
+    // A wrong scene name stops before anything opens, with the names that would do.
+    static bool SceneKnown(string scene, TextWriter stderr)
+    {
+        GameScenes.RegisterAll();
+        if (SceneManager.IsRegistered(scene)) return true;
+        var names = SceneManager.registeredScenes.OrderBy(n => n, StringComparer.Ordinal);
+        stderr.WriteLine($"tracerace: no scene '{scene}'; the scenes are: {string.Join(", ", names)}");
+        return false;
     }
 
     public static string ContentPath(string relative) => Path.Combine(AppContext.BaseDirectory, "content", relative);
@@ -88,7 +99,8 @@ public static class Launcher
                     Platform.Services.EventAnalytics = status == DataFolderLockStatus.Acquired && store is not MemoryKeyValueStore
                         ? Platform.EventLogAnalytics.Open(dataDir)
                         : Platform.EventLogAnalytics.InMemory();
-                    GameScenes.Boot();
+                    if (o.Scene != null) GameScenes.BootInto(o.Scene);
+                    else GameScenes.Boot();
                 });
             }
             finally

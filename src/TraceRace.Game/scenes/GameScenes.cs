@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register(PracticeScene.Name, PracticeScene.Build);
         SceneManager.Register(FreeRunScene.Name, FreeRunScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
+        SceneManager.Register(CharactersScene.Name, CharactersScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>
@@ -26,5 +27,14 @@ public static class GameScenes
     {
         RegisterAll();
         SceneManager.LoadSceneNow(BootScene.Name);
+    }
+
+    /// <summary>Registers the scenes and opens one of them directly, with the permanent scenes beside it.</summary>
+    public static void BootInto(string scene)
+    {
+        RegisterAll();
+        SceneManager.LoadSceneNow(scene);
+        foreach (var permanent in PermanentScenes)
+            if (permanent != scene) SceneManager.LoadSceneNow(permanent, LoadSceneMode.Additive);
     }
 }
