@@ -206,7 +206,7 @@ public class Climbable : TraversableComponent
     }
 
     /// <summary>The reachable the input points at best, within reach; none without input.</summary>
-    protected TraversableComponent? BestReachable(TraversalCharacter traverser, Vector3 e)
+    protected internal TraversableComponent? BestReachable(TraversalCharacter traverser, Vector3 e)
     {
         float best = -1f;
         TraversableComponent? candidate = null;
