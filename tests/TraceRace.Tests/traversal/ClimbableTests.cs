@@ -72,7 +72,7 @@ public class ClimbableTests
         using var host = new HeadlessHost();
         var auto = Clip(c => c.inputMovement = ClimbClip.InputMode.AutomaticForward);
         var ladder = Climbable(new Vector3(0, 0, 0), new Vector3(0, 2, 0), auto, "Ladder");
-        var top = Obstacle(ObstacleClip(), ObstaclePath.Path.FromFirstToLastPoint, Point(new Vector3(0, 2.5f, 1)));
+        var top = Obstacle(Crossing(), ObstaclePath.Path.FromFirstToLastPoint, Point(new Vector3(0, 2.5f, 1)));
         top.transform.position = Vector3.Zero;
         ladder.commuteToB = top;
         var runner = Character(new Vector3(0, 0, 0));
@@ -242,7 +242,7 @@ public class ClimbableTests
         var wall = Climbable(new Vector3(0, 0, 0), new Vector3(0, 4, 0), clip, "Wall");
         var near = Climbable(new Vector3(1.5f, 3, 0), new Vector3(3, 3, 0), clip, "Near");
         var far = Climbable(new Vector3(2.5f, 0, 0), new Vector3(2.5f, 4, 0), clip, "Far");
-        var ledge = Obstacle(ObstacleClip(), ObstaclePath.Path.ToFirstPoint, Point(Vector3.Zero));
+        var ledge = Obstacle(Crossing(), ObstaclePath.Path.ToFirstPoint, Point(Vector3.Zero));
         ledge.transform.position = new Vector3(0, 5.9f, 0);
         wall.commuteToB = near; // hand-over targets are not jump targets
         wall.GenerateAutoConnections();

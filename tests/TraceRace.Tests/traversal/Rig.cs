@@ -46,7 +46,7 @@ static class Rig
 
     public static Climbable Climbable(Vector3 a, Vector3 b, ClimbClip clip, string name = "Climbable") => Climbable<Climbable>(a, b, clip, name);
 
-    public static ObstacleClip ObstacleClip(Action<ObstacleClip>? tune = null)
+    public static ObstacleClip Crossing(Action<ObstacleClip>? tune = null)
     {
         var clip = new ObstacleClip { animationClip = new AnimationClip { name = "Cross", length = 1f } };
         tune?.Invoke(clip);

@@ -63,7 +63,7 @@ public class TraversalCharacterTests
         Assert.Same(wall, runner.activeTraversable);
         Assert.Equal(0, other.activations);
 
-        var beam = Obstacle(ObstacleClip(), ObstaclePath.Path.FromFirstToLastPoint, Point(new Vector3(5, 0, 0), 2f));
+        var beam = Obstacle(Crossing(), ObstaclePath.Path.FromFirstToLastPoint, Point(new Vector3(5, 0, 0), 2f));
         var walker = Character(Vector3.Zero, name: "Walker");
         bool released = false;
         beam.EventComplete += (t, steps) => released = t == walker && steps == null;
