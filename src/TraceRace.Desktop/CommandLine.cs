@@ -20,6 +20,7 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG (not with --headless)
           --data-dir DIR       keep the save and the log in DIR
           --seed N             seed the random numbers
+          --scene NAME         open the named scene instead of starting up (for example Traversal)
         """;
 
     public static readonly string[] Verbs = { "recognize", "shapes-report", "save" };
@@ -58,6 +59,9 @@ public static class CommandLine
                     break;
                 case "--screenshot" when verb == null:
                     o.ScreenshotPath = Value(args, ref i, a);
+                    break;
+                case "--scene" when verb == null:
+                    o.Scene = Value(args, ref i, a);
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, a);

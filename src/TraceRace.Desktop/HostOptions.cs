@@ -10,6 +10,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>Open this scene directly instead of the start-up sequence.</summary>
+    public string? Scene { get; set; }
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 }

@@ -51,6 +51,15 @@ public static class Launcher
 
     static int Play(HostOptions o, TextWriter stderr)
     {
+        if (o.Scene != null)
+        {
+            GameScenes.RegisterAll();
+            if (!SceneManager.IsRegistered(o.Scene))
+            {
+                stderr.WriteLine($"tracerace: unknown scene '{o.Scene}' (scenes: {string.Join(", ", SceneManager.registeredScenes.Order())})");
+                return 2;
+            }
+        }
         Application.LoadBuildSettings(ContentPath("build.json"));
         // A faulty shape catalogue stops the launch here, with the line naming its fault.
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
@@ -83,16 +92,25 @@ public static class Launcher
     static int Run(HostOptions o)
     {
         if (o.Headless) return RunHeadless(o);
-        return Window.WindowHost.Run(o, Boot);
+        return Window.WindowHost.Run(o, () => Boot(o));
     }
 
-    static void Boot() => GameScenes.Boot();
+    static void Boot(HostOptions o)
+    {
+        if (o.Scene == null)
+        {
+            GameScenes.Boot();
+            return;
+        }
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(o.Scene);
+    }
 
     static int RunHeadless(HostOptions o)
     {
         using var host = new HeadlessHost(o.Seed ?? 1);
         Debug.Log($"Headless run, seed {o.Seed ?? 1}");
-        Boot();
+        Boot(o);
         int frame = 0;
         while (!Application.quitRequested && (o.Frames == null || frame < o.Frames))
         {

@@ -14,6 +14,7 @@ public static class GameScenes
         SceneManager.Register(ManagersScene.Name, ManagersScene.Build);
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(PracticeScene.Name, PracticeScene.Build);
+        SceneManager.Register(TraversalScene.Name, TraversalScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>
