@@ -9,7 +9,7 @@ public sealed class FollowCamera : Behaviour
     public Transform? target;
     public Vector3 offset = new(5.5f, 2.6f, -3.2f);
     public float lookHeight = 1.4f;
-    public float smoothTime = 0.45f;
+    public float smoothTime = 0.3f;
     Vector3 _velocity;
     Vector3 _focus;
     bool _placed;

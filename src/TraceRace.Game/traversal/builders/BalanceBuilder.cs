@@ -44,7 +44,7 @@ public sealed class BalanceBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { beam, off }, last = off,
-                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(1.5f, 2.4f, 0.4f)),
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.4f, 0.4f)),
                 exit = Blocks.Point(t, "Exit", new Vector3(0, 0, end + 1.3f)),
                 length = end + 1.3f,
             };

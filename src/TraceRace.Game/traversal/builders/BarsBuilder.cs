@@ -56,7 +56,7 @@ public sealed class BarsBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent>(bars) { off }, last = off,
-                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(1.5f, 2.6f, 0.4f)),
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.6f, 0.4f)),
                 exit = Blocks.Point(t, "Exit", new Vector3(0, 0, last + 1.3f)),
                 length = last + 1.3f,
             };

@@ -28,8 +28,10 @@ public sealed class CrawlBuilder : ISectionBuilder
             var t = root.transform;
             float end = Mouth + length;
             Blocks.Box(t, "Roof", new Vector3(0, 0.85f, Mouth + length * 0.5f), new Vector3(1.3f, 0.12f, length), Blocks.Wood(lane));
-            foreach (float x in new[] { -0.6f, 0.6f })
-                Blocks.Box(t, "Side", new Vector3(x, 0.42f, Mouth + length * 0.5f), new Vector3(0.1f, 0.84f, length), Blocks.Pad);
+            // One closed side; the other stands on posts, so the crawl can be watched.
+            Blocks.Box(t, "Side", new Vector3(-0.6f, 0.42f, Mouth + length * 0.5f), new Vector3(0.1f, 0.84f, length), Blocks.Pad);
+            for (float z = Mouth; z <= end + 0.01f; z += MathF.Max(0.8f, length / MathF.Ceiling(length / 1.5f)))
+                Blocks.Box(t, "Post", new Vector3(0.6f, 0.42f, z), new Vector3(0.1f, 0.84f, 0.1f), Blocks.Pad);
 
             var tunnel = Blocks.Climbable<Climbable>(t, "Tunnel", new Vector3(0, 0, Mouth), new Vector3(0, 0, end), TraversalClips.Crawl);
             var up = Blocks.Obstacle<Obstacle>(t, "StandUp", new Vector3(0, 0, end + 1.0f), TraversalClips.StandUp);
@@ -45,7 +47,7 @@ public sealed class CrawlBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { tunnel, up }, last = up,
-                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(1.5f, 2.2f, 0.4f)),
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.2f, 0.4f)),
                 exit = Blocks.Point(t, "Exit", new Vector3(0, 0, end + 1.0f)),
                 length = end + 1.0f,
             };

@@ -52,7 +52,7 @@ public sealed class GrappleBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { hook }, last = hook,
-                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(1.5f, 2.6f, 0.4f)),
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.6f, 0.4f)),
                 exit = Blocks.Point(t, "Exit", new Vector3(0, 0, far + 0.9f)),
                 length = far + 0.9f,
             };

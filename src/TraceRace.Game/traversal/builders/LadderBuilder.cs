@@ -46,7 +46,7 @@ public sealed class LadderBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { ladder, top }, last = top,
-                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(1.5f, 2.6f, 0.4f)),
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.6f, 0.4f)),
                 exit = Blocks.Point(t, "Exit", new Vector3(0, 0, Foot + 2.9f)),
                 length = Foot + 2.9f,
             };

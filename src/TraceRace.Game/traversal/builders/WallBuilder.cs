@@ -57,7 +57,7 @@ public sealed class WallBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = traversables, last = over,
-                signAnchor = Blocks.Point(root.transform, "SignAnchor", new Vector3(1.5f, 2.6f, 0.4f)),
+                signAnchor = Blocks.Point(root.transform, "SignAnchor", new Vector3(-1.6f, 2.6f, 0.4f)),
                 exit = Blocks.Point(root.transform, "Exit", new Vector3(0, 0, Face + 1.8f)),
                 length = Face + 1.8f,
             };

@@ -63,7 +63,7 @@ public sealed class ZiplineBuilder : ISectionBuilder
             parts = new SectionParts
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { ladder, zip }, last = zip,
-                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(1.5f, 2.6f, 0.3f)),
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.6f, 0.3f)),
                 exit = Blocks.Point(t, "Exit", new Vector3(0, 0, low.Z + 1.4f)),
                 length = low.Z + 1.4f,
             };
