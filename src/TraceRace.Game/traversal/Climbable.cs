@@ -201,6 +201,8 @@ public class Climbable : TraversableComponent
             ClimbClip.Orientation.Horizontal => new Vector3(x, 0f, y),
             _ => Vector3.Zero,
         };
+        // No input has no direction to turn: spare the camera lookup.
+        if (local == Vector3.Zero) return local;
         var camera = CameraHook.mainCamera;
         return camera != null ? Vector3.Transform(local, camera.transform.rotation) : local;
     }

@@ -19,8 +19,7 @@ public class ClimbableAuto : Climbable
         if (clip == null) return;
         if (Drop(traverser)) return;
         var e = InputDirection();
-        // The scan is kept for its side effects on the debug view only; the jump target is always the first reachable.
-        _ = BestReachable(traverser, e);
+        // No scan of the reachables: its only use would be the debug view, as the jump always goes to the first one.
 
         if (isAI && aiCharacter == null) aiCharacter = traverser.GetComponent<AICharacter>();
         else isAI = false;
