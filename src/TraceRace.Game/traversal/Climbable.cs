@@ -33,6 +33,7 @@ public class Climbable : TraversableComponent
     {
         if (clip == null || traverser == null) yield break;
         var character = traverser.Character;
+        if (character == null) yield break;
         var locomotion = character.locomotion;
         if (locomotion.isBusy) yield break;
         var t = traverser.transform;
@@ -160,9 +161,9 @@ public class Climbable : TraversableComponent
             animator.PlayGesture(clip.reachController, speed, TRANSITION_GRAB, TRANSITION_GRAB, ("X", v.X), ("Y", v.Y));
         }
         if (sd > 0f) yield return new WaitForSeconds(sd);
-        if (reachable == null)
+        if (reachable == null || !reachable.sceneObject.activeInHierarchy)
         {
-            // The target went away during the delay: the reach is off and the character stays here.
+            // The target is gone or switched off: the reach is off and the character stays here.
             traverser.isReaching = false;
             yield break;
         }

@@ -32,6 +32,7 @@ public class Obstacle : TraversableComponent
     {
         if (clip == null || traverser == null) yield break;
         var character = traverser.Character;
+        if (character == null) yield break;
         var locomotion = character.locomotion;
         if (locomotion.isBusy) yield break;
         var t = traverser.transform;

@@ -232,6 +232,15 @@ public class ClimbableTests
         Assert.False(race.canJump);
         Assert.False(player.isReaching);
         Assert.Same(top, player.activeTraversable);
+
+        // A target switched off is no jump either: the reach is called off, nothing is left hanging.
+        var off = Climbable<ClimbableAuto>(new Vector3(0, 1.5f, 0), new Vector3(0, 2.5f, 0), Clip(), "Off");
+        off.sceneObject.SetActive(false);
+        top.reachables = new TraversableComponent[] { off };
+        race.Drawn();
+        host.Tick(3);
+        Assert.False(player.isReaching);
+        Assert.Same(top, player.activeTraversable);
     }
 
     [Fact]
