@@ -58,6 +58,9 @@ public static class TraversalScene
         ground.name = "Ground";
         ground.transform.position = new Vector3(0, 0, z * 0.5f);
         ground.transform.localScale = new Vector3(4f, 1f, z / 10f + 4f);
+        var floor = ground.AddComponent<BoxCollider>();   // the 10 m plane, as something to stand on
+        floor.size = new Vector3(10f, 0.2f, 10f);
+        floor.center = new Vector3(0f, -0.1f, 0f);
 
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>().fieldOfView = 55f;

@@ -80,6 +80,8 @@ public sealed class TraversalTour : Behaviour
             stop.trigger.Execute(runner!.sceneObject);
             while (!complete) yield return null;
             stop.parts.last.EventComplete -= Done;
+            // Stand at the exit (the next section's start) rather than walk on, as a listener would stop a racer.
+            runner.Character.locomotion.Stop();
             Debug.Log($"Traversal: {stop.parts.type} completed");
             yield return new WaitForSeconds(pause);
         }
