@@ -57,6 +57,12 @@ public sealed class ZiplineBuilder : ISectionBuilder
                 Blocks.Step(zip, new Vector3(0, Hang, low.Z + 1.4f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };
             ladder.commuteToB = zip;
+            var pulley = Blocks.Shape(PrimitiveType.Cylinder, t, "Pulley", cable.pointA.localPosition, new Vector3(0.16f, 0.05f, 0.16f), Blocks.Hold,
+                Mathf.Euler(0, 0, 90)).AddComponent<ZipPulley>();
+            pulley.ride = zip;
+            pulley.top = cable.pointA;
+            pulley.bottom = cable.pointB;
+            pulley.above = Hang + 0.07f;
             var entry = Blocks.Listener<LadderStartClimbListener>(t, "ZipStart");
             entry.climbable = ladder;
             entry.endObstacle = zip;
