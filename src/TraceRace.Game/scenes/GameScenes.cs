@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(FreeRunScene.Name, FreeRunScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(CharactersScene.Name, CharactersScene.Build);
+        SceneManager.Register(TraversalScene.Name, TraversalScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>

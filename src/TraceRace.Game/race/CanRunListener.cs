@@ -1,0 +1,20 @@
+using TraceRace.Traversal;
+
+namespace TraceRace.Race;
+
+/// <summary>Lets the character run again on entry; on its move it jumps from the climbable to the climbable's first reachable.</summary>
+public sealed class CanRunListener : TraversalListener
+{
+    public Climbable? climbable;
+
+    protected override void Prepare(TraversalCharacter traverser)
+    {
+        var locomotion = LocomotionOf(traverser);
+        if (locomotion != null) locomotion.canRun = true;
+    }
+
+    protected override void Move(TraversalCharacter traverser)
+    {
+        if (climbable != null) climbable.JumpToNext(traverser);
+    }
+}

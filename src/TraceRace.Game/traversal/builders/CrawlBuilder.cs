@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Text.Json;
+using TraceRace.Engine;
+using TraceRace.Race;
+
+namespace TraceRace.Traversal.Builders;
+
+/// <summary>
+/// A low tunnel crawled through on hands and knees, with a stand-up at its far end.
+/// Argument: "length" (1.5 to 20 m).
+/// </summary>
+public sealed class CrawlBuilder : ISectionBuilder
+{
+    public const string Kind = "crawl";
+    const float Mouth = 1.0f;
+
+    public string Type => Kind;
+
+    public SectionParts Build(Transform parent, JsonElement args, Lane lane) =>
+        Build(parent, SectionArgs.Metres(args, Kind, "length", 1.5f, 20f), lane);
+
+    public static SectionParts Build(Transform parent, float length, Lane lane)
+    {
+        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), "a tunnel has a length");
+        SectionParts parts = null!;
+        new Template("CrawlTunnel", root =>
+        {
+            var t = root.transform;
+            float end = Mouth + length;
+            Blocks.Box(t, "Roof", new Vector3(0, 0.85f, Mouth + length * 0.5f), new Vector3(1.3f, 0.12f, length), Blocks.Wood(lane));
+            // One closed side; the other stands on posts, so the crawl can be watched.
+            Blocks.Box(t, "Side", new Vector3(-0.6f, 0.42f, Mouth + length * 0.5f), new Vector3(0.1f, 0.84f, length), Blocks.Pad);
+            for (float z = Mouth; z <= end + 0.01f; z += MathF.Max(0.8f, length / MathF.Ceiling(length / 1.5f)))
+                Blocks.Box(t, "Post", new Vector3(0.6f, 0.42f, z), new Vector3(0.1f, 0.84f, 0.1f), Blocks.Pad);
+
+            var tunnel = Blocks.Climbable<Climbable>(t, "Tunnel", new Vector3(0, 0, Mouth), new Vector3(0, 0, end), TraversalClips.Crawl);
+            var up = Blocks.Obstacle<Obstacle>(t, "StandUp", new Vector3(0, 0, end + 1.0f), TraversalClips.StandUp);
+            up.obstaclePath.path = new[]
+            {
+                Blocks.Step(up, new Vector3(0, 0, end + 0.5f), Translation.ByDuration(0.5f), EaseType.SineOut),
+                Blocks.Step(up, new Vector3(0, 0, end + 1.0f), Translation.ByDuration(0.35f)),
+            };
+            tunnel.commuteToB = up;
+            var entry = Blocks.Listener<CrawlListener>(t, "CrawlStart");
+            entry.climbable = tunnel;
+            entry.endObtacle = up;
+            parts = new SectionParts
+            {
+                type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { tunnel, up }, last = up,
+                signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.2f, 0.4f)),
+                exit = Blocks.Point(t, "Exit", new Vector3(0, 0, end + 1.0f)),
+                length = end + 1.0f,
+            };
+        }).Instantiate(parent);
+        return parts;
+    }
+}

@@ -1,0 +1,153 @@
+using TraceRace.Engine;
+using TraceRace.Scenes;
+
+namespace TraceRace.Traversal.Builders;
+
+/// <summary>
+/// The authored climbing and crossing settings of the course's pieces, shared by every section of
+/// a kind. The hand offsets fit the humanoid: 1.8 m tall, hands about 2 m above the feet with the
+/// arms up.
+/// </summary>
+public static class TraversalClips
+{
+    /// <summary>Hands on a wall's hold, the body against the wall below it.</summary>
+    public static readonly ClimbClip WallHold = new()
+    {
+        name = "WallHold",
+        offsetUpward = -1.95f,
+        offsetForward = -0.38f,
+        ignoreCollisions = true,
+        orientation = ClimbClip.Orientation.Vertical,
+        transition = Translation.BySpeed(3f),
+        reachTransition = Translation.ByDuration(0.6f),
+        animatorController = HumanoidMotions.ClimbWall,
+        reachController = HumanoidMotions.Reach,
+        grabController = HumanoidMotions.Grab,
+        inputMovement = ClimbClip.InputMode.Directional,
+    };
+
+    /// <summary>Hanging under a monkey bar.</summary>
+    public static readonly ClimbClip MonkeyBar = new()
+    {
+        name = "MonkeyBar",
+        offsetUpward = -2.05f,
+        offsetForward = 0f,
+        ignoreCollisions = true,
+        orientation = ClimbClip.Orientation.Horizontal,
+        transition = Translation.BySpeed(4f),
+        reachTransition = Translation.ByDuration(0.55f),
+        animatorController = HumanoidMotions.HangBar,
+        reachController = HumanoidMotions.Reach,
+        grabController = HumanoidMotions.Grab,
+        inputMovement = ClimbClip.InputMode.Directional,
+    };
+
+    /// <summary>Climbing a ladder on its own, hands on the rungs in front of the body.</summary>
+    public static readonly ClimbClip Ladder = new()
+    {
+        name = "Ladder",
+        offsetUpward = -1.3f,
+        offsetForward = -0.35f,
+        ignoreCollisions = true,
+        orientation = ClimbClip.Orientation.Vertical,
+        transition = Translation.BySpeed(3f),
+        animatorController = HumanoidMotions.ClimbLadder,
+        grabController = HumanoidMotions.Grab,
+        inputMovement = ClimbClip.InputMode.AutomaticForward,
+        moveForwardSpeed = 1.3f,
+        moveBackwardSpeed = 1.3f,
+    };
+
+    /// <summary>Crawling through a tunnel on hands and knees: the grip is the body's own place on the floor.</summary>
+    public static readonly ClimbClip Crawl = new()
+    {
+        name = "Crawl",
+        offsetUpward = 0f,
+        offsetForward = 0f,
+        ignoreCollisions = true,
+        orientation = ClimbClip.Orientation.Horizontal,
+        transition = Translation.BySpeed(2.5f),
+        animatorController = HumanoidMotions.Crawl,
+        inputMovement = ClimbClip.InputMode.AutomaticForward,
+        moveForwardSpeed = 1.1f,
+    };
+
+    /// <summary>Walking a beam, the feet on it.</summary>
+    public static readonly ClimbClip Balance = new()
+    {
+        name = "Balance",
+        offsetUpward = 0f,
+        offsetForward = 0f,
+        ignoreCollisions = true,
+        orientation = ClimbClip.Orientation.Horizontal,
+        transition = Translation.BySpeed(2f),
+        animatorController = HumanoidMotions.BalanceWalk,
+        inputMovement = ClimbClip.InputMode.AutomaticForward,
+        moveForwardSpeed = 1.4f,
+    };
+
+    /// <summary>Pulling up over the top of a wall or a ladder and jumping down.</summary>
+    public static readonly ObstacleClip ClimbOver = new()
+    {
+        name = "ClimbOver",
+        animation = ObstacleClip.Animation.AnimationClip,
+        animationClip = HumanoidMotions.ClimbOver.clips[0],
+        rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
+        exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,
+    };
+
+    /// <summary>Letting go of the last bar and landing.</summary>
+    public static readonly ObstacleClip Dismount = new()
+    {
+        name = "Dismount",
+        animationClip = HumanoidMotions.Land.clips[0],
+        rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
+        exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,
+    };
+
+    /// <summary>Getting up out of a tunnel.</summary>
+    public static readonly ObstacleClip StandUp = new()
+    {
+        name = "StandUp",
+        animationClip = HumanoidMotions.Land.clips[0],
+        rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
+        exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,
+    };
+
+    /// <summary>A hop off the end of a beam.</summary>
+    public static readonly ObstacleClip HopOff = new()
+    {
+        name = "HopOff",
+        animationClip = HumanoidMotions.Jump.clips[0],
+        rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
+        curveOffsetY = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.35f), new Keyframe(1f, 0f)),
+        exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,
+    };
+
+    /// <summary>Swinging on the grapple's rope, both hands above the head; each leg bows down like a pendulum.</summary>
+    public static readonly ObstacleClip Swing = new()
+    {
+        name = "Swing",
+        animation = ObstacleClip.Animation.CharacterState,
+        characterState = HumanoidMotions.RopeSwing,
+        rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
+        curveOffsetY = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, -0.45f), new Keyframe(1f, 0f)),
+        transitionIn = 0.2f,
+        transitionOut = 0.3f,
+        exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,
+    };
+
+    /// <summary>Hanging from the zip line's pulley: the points are on the cable, the body below it.</summary>
+    public static readonly ObstacleClip Zip = new()
+    {
+        name = "Zip",
+        animation = ObstacleClip.Animation.CharacterState,
+        characterState = HumanoidMotions.ZipHang,
+        rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
+        handlesOffsetUpward = -2.05f,
+        handlesOffsetForward = 0f,
+        transitionIn = 0.2f,
+        transitionOut = 0.3f,
+        exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,
+    };
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using TraceRace.Engine;
+
+namespace TraceRace.Traversal.Builders;
+
+/// <summary>
+/// The zip line's pulley: it runs along the cable above the hands of whoever rides, stays where
+/// the ride let go of it, and is back at the top for the next rider.
+/// </summary>
+public sealed class ZipPulley : Behaviour
+{
+    public Obstacle? ride;
+    public Transform? top;
+    public Transform? bottom;
+    /// <summary>From the rider's origin up to the pulley.</summary>
+    public float above = 2.12f;
+
+    protected override void LateUpdate()
+    {
+        if (ride == null || top == null || bottom == null) return;
+        foreach (var rider in ride.Users.Keys)
+        {
+            if (rider == null) continue;
+            var hands = rider.transform.position + new Vector3(0f, above, 0f);
+            var onCable = Segment.NearestSegmentPoint(top.position, bottom.position, hands);
+            // Reaching up to it or dropping off: the pulley stays on its cable.
+            if (Vector3.Distance(hands, onCable) < 0.25f) transform.position = onCable;
+            return;
+        }
+        transform.position = top.position;
+    }
+}
