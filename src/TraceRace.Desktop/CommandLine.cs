@@ -66,7 +66,7 @@ public static class CommandLine
             c => RecognizeCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
         yield return new VerbSpec("shapes-report", ShapesReportCommand.Usage, null,
             c => ShapesReportCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
-        yield return SaveCommand.Spec;
+        yield return SaveCommand.Verb;
         yield return new VerbSpec("events", EventsCommand.Usage,
             new[] { new OptionSpec("--yes", null, "really empty the event log") },
             c => EventsCommand.Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
@@ -85,7 +85,7 @@ public static class CommandLine
     /// <summary>The verb (null to play), the options of the game itself, and the words left for the verb.</summary>
     public sealed record Parsed(string? Verb, HostOptions Options, bool Help, string[] VerbArgs)
     {
-        public VerbSpec? Spec => Verb == null ? null : FindVerb(Verb);
+        public VerbSpec? VerbEntry => Verb == null ? null : FindVerb(Verb);
     }
 
     /// <summary>Reads the command line; a <see cref="UsageException"/> says in one line what is wrong and where the help is.</summary>
@@ -127,9 +127,9 @@ public static class CommandLine
 
             var (name, inline) = Split(a);
             if (name == "-h") name = Help.Name;
-            var spec = SharedOptions.FirstOrDefault(s => s.Name == name)
+            var option = SharedOptions.FirstOrDefault(s => s.Name == name)
                        ?? (verb == null ? PlayOptions.FirstOrDefault(s => s.Name == name) : verb.Options?.FirstOrDefault(s => s.Name == name));
-            if (spec == null)
+            if (option == null)
             {
                 if (verb != null && verb.Options == null)
                 {
@@ -141,11 +141,11 @@ public static class CommandLine
                 throw new UsageException(verb == null ? $"unknown option '{name}'" : $"unknown option '{name}' for {verb.Name}");
             }
             string? value = null;
-            if (spec.TakesValue) value = inline ?? Value(args, ref i, name);
+            if (option.TakesValue) value = inline ?? Value(args, ref i, name);
             else if (inline != null) throw new UsageException($"{name} takes no value, not '{inline}'");
 
-            if (spec == Help) help = true;
-            else if (spec == DataDir) o.DataDir = FolderName(value!);
+            if (option == Help) help = true;
+            else if (option == DataDir) o.DataDir = FolderName(value!);
             else if (verb == null)
             {
                 playOption ??= name;

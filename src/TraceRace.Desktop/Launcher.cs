@@ -26,7 +26,7 @@ public static class Launcher
         if (parsed.Verb == null && parsed.Options.Scene is { } scene && !SceneKnown(scene, stderr)) return 2;
         try
         {
-            return parsed.Spec is { } verb ? RunVerb(verb, parsed, stdin, stdout, stderr) : Play(parsed.Options, stderr);
+            return parsed.VerbEntry is { } verb ? RunVerb(verb, parsed, stdin, stdout, stderr) : Play(parsed.Options, stderr);
         }
         catch (ContentException e)
         {

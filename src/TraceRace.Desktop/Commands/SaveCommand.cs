@@ -19,7 +19,7 @@ public static class SaveCommand
         """;
 
     /// <summary>The verb as the command line knows it.</summary>
-    public static readonly VerbSpec Spec = new("save", Usage,
+    public static readonly VerbSpec Verb = new("save", Usage,
         new[] { new OptionSpec("--yes", null, "really move the save aside") },
         c => Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
 
