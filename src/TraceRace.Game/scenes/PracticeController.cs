@@ -198,8 +198,10 @@ public sealed class PracticeController : Behaviour
         else closeness = 0f;
 
         yield return new WaitForSeconds(missShowTime * 0.35f);
-        // The score normally comes within a frame or two; a slow one is not waited for long.
-        for (float waited = 0; closeness == null && waited < 1f; waited += Time.deltaTime) yield return null;
+        // The score normally comes within a frame or two; a slow one is not waited for long. The worker
+        // runs in real time, so the wait is measured in real time too (a headless run's frames are not).
+        var scoring = System.Diagnostics.Stopwatch.StartNew();
+        while (closeness == null && scoring.Elapsed.TotalSeconds < 1.0) yield return null;
         if (closeness is float c && c > 0f && feedback) feedback!.text = $"TRY AGAIN {(int)MathF.Round(c * 100f)}%";
         yield return new WaitForSeconds(missShowTime * 0.65f);
 
