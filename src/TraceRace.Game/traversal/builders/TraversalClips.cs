@@ -10,6 +10,15 @@ namespace TraceRace.Traversal.Builders;
 /// </summary>
 public static class TraversalClips
 {
+    /// <summary>
+    /// Crawling low enough for a tunnel: the back flat and the head down between the shoulders,
+    /// so the ball clears a roof at knee height and a half.
+    /// </summary>
+    public static readonly AnimationController TunnelCrawl = AnimationController.FromClip(
+        new AnimationClip("TunnelCrawl", 1.1f, true) { cycleDistance = 0.7f }
+            .Key(0f, p => p.Body(84).Lift(-0.45f).Back(-4).Head(-30).ArmL(100, 30, 6).ArmR(62, 22, 6).LegL(72, 112, 30).LegR(108, 122, 30))
+            .Key(0.55f, p => p.Body(84).Lift(-0.45f).Back(-4).Head(-30).ArmR(100, 30, 6).ArmL(62, 22, 6).LegR(72, 112, 30).LegL(108, 122, 30)));
+
     /// <summary>How far above the feet a ladder's climbing path runs.</summary>
     public const float LadderPathHeight = 1.3f;
 
@@ -75,7 +84,7 @@ public static class TraversalClips
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Horizontal,
         transition = Translation.BySpeed(2.5f),
-        animatorController = HumanoidMotions.Crawl,
+        animatorController = TunnelCrawl,
         inputMovement = ClimbClip.InputMode.AutomaticForward,
         moveForwardSpeed = 1.1f,
     };
