@@ -16,8 +16,8 @@ public static class TraversalClips
     /// </summary>
     public static readonly AnimationController TunnelCrawl = AnimationController.FromClip(
         new AnimationClip("TunnelCrawl", 1.1f, true) { cycleDistance = 0.7f }
-            .Key(0f, p => p.Body(84).Lift(-0.45f).Back(-4).Head(-30).ArmL(100, 30, 6).ArmR(62, 22, 6).LegL(72, 112, 30).LegR(108, 122, 30))
-            .Key(0.55f, p => p.Body(84).Lift(-0.45f).Back(-4).Head(-30).ArmR(100, 30, 6).ArmL(62, 22, 6).LegR(72, 112, 30).LegL(108, 122, 30)));
+            .Key(0f, p => p.Body(84).Lift(-0.46f).Back(-4).Head(-5).ArmL(100, 30, 6).ArmR(62, 22, 6).LegL(72, 112, 30).LegR(108, 122, 30))
+            .Key(0.55f, p => p.Body(84).Lift(-0.46f).Back(-4).Head(-5).ArmR(100, 30, 6).ArmL(62, 22, 6).LegR(72, 112, 30).LegL(108, 122, 30)));
 
     /// <summary>How far above the feet a ladder's climbing path runs.</summary>
     public const float LadderPathHeight = 1.3f;
