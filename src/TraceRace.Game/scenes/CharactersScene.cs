@@ -50,7 +50,7 @@ public static class CharactersScene
         title.outlineColor = Palette.Ink.WithAlpha(0.55f);
         title.outlineWidth = 7f;
         var detail = UiKit.Label("Detail", canvas.transform, "", 40, Palette.Ink).At(0.5f, 1f, 1040, 70, 0, -250);
-        UiKit.Label("Keys", canvas.transform, "N NEXT  ·  P BACK", 34, Palette.InkSoft).At(0.5f, 0f, 1000, 60, 0, 60);
+        UiKit.Label("Keys", canvas.transform, "N NEXT  ·  P BACK  ·  F FREE RUN", 34, Palette.InkSoft).At(0.5f, 0f, 1000, 60, 0, 60);
 
         var show = stage.AddComponent<CharacterShowcase>();
         show.figure = figure.GetComponent<HumanoidRig>()!;
@@ -61,6 +61,34 @@ public static class CharactersScene
         show.detail = detail;
         show.viewCamera = cam;
         show.entries.AddRange(Entries());
+
+        // The free-run yard stands beside the stage, off the showcase's ground.
+        var yard = new SceneObject("FreeRun");
+        yard.transform.position = FreeRunPlace;
+        var runner = FreeRunArea.Build(yard.transform, FreeRunBody());
+        var freeRunHint = UiKit.Label("FreeRunHint", canvas.transform, "ARROW KEYS TO RUN  ·  F SHOWCASE", 40, Palette.Ink).At(0.5f, 1f, 1040, 80, 0, -150);
+
+        var view = stage.AddComponent<CharactersViewSwitch>();
+        view.showcaseCamera = camObject;
+        view.freeRunCamera = yard.transform.Find("FreeRunArea/FreeRunCamera")?.sceneObject;
+        view.runner = runner;
+        view.showcaseUi.AddRange(new[] { title.sceneObject, detail.sceneObject });
+        view.freeRunUi.Add(freeRunHint.sceneObject);
+    }
+
+    /// <summary>Where the free-run yard's centre stands, beside the showcase.</summary>
+    public static readonly Vector3 FreeRunPlace = new(60f, 0f, 0f);
+
+    /// <summary>The humanoid that runs the yard: the player's colours, a capsule body its size.</summary>
+    static SceneObject FreeRunBody()
+    {
+        var body = HumanoidRig.Player("Runner");
+        var capsule = body.AddComponent<CapsuleController>();
+        capsule.height = HumanoidRig.Height;
+        capsule.radius = 0.28f;
+        capsule.center = new Vector3(0f, HumanoidRig.Height * 0.5f, 0f);
+        body.AddComponent<PlayerCharacter>();
+        return body;
     }
 
     static Treadmill BuildTreadmill(Transform stage)

@@ -32,7 +32,7 @@ public static class TraversalScene
         sun.transform.rotation = Mathf.Euler(50, -30, 0);
 
         var course = new SceneObject("Course");
-        var runner = SimpleHumanoid.Build("Runner", Palette.Player, player: false, Vector3.Zero);
+        var runner = Runner();
         // Moves come from the runner's own two-second waits, standing in for the player's drawings.
         var mover = runner.sceneObject.AddComponent<AICharacter>();
         mover.minTime = mover.maxTime = 2f;
@@ -77,6 +77,22 @@ public static class TraversalScene
         card.raycastTarget = false;
         tour.caption = UiKit.Label("Caption", card.transform, "GET READY", 84, Palette.Ink).At(0.5f, 0.6f, 820, 120);
         tour.counter = UiKit.Label("Counter", card.transform, "", 44, Palette.InkSoft).At(0.5f, 0.22f, 820, 70);
+    }
+
+    /// <summary>
+    /// The game's humanoid as a computer-driven character: a capsule body the size of the rig, the
+    /// locomotion and the traversal component; the rig's own animator plays the climbing states
+    /// and the gestures the traversables ask for.
+    /// </summary>
+    public static TraversalCharacter Runner(string name = "Runner")
+    {
+        var body = HumanoidRig.Player(name);
+        var capsule = body.AddComponent<CapsuleController>();
+        capsule.height = HumanoidRig.Height;
+        capsule.radius = 0.28f;
+        capsule.center = new Vector3(0f, HumanoidRig.Height * 0.5f, 0f);
+        body.AddComponent<Character>();
+        return body.AddComponent<TraversalCharacter>();
     }
 
     /// <summary>The section's start trigger: its actions send the character onto the first climbable, or across the obstacle.</summary>

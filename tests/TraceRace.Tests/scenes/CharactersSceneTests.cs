@@ -45,4 +45,53 @@ public class CharactersSceneTests
         Assert.Empty(host.Exceptions);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void F_hands_the_view_to_the_free_run_yard_where_the_arrow_keys_run_the_humanoid_over_the_pad_and_back()
+    {
+        using var host = new HeadlessHost();
+        using var log = Debug.Capture();
+        GameScenes.BootInto(CharactersScene.Name);
+        host.Tick();
+        var view = EngineObject.FindObjectOfType<CharactersViewSwitch>()!;
+        var runner = view.runner!;
+        var pad = EngineObject.FindObjectOfType<FlashPad>()!;
+        var start = runner.transform.position;
+        Assert.Equal("Main Camera", Camera.main!.name);
+
+        // The arrow keys do nothing while the showcase is on show.
+        InputDriver.KeyDown(KeyCode.UpArrow);
+        host.RunFor(0.5f);
+        InputDriver.KeyUp(KeyCode.UpArrow);
+        Assert.Equal(start.Z, runner.transform.position.Z, 3);
+
+        Press(host, KeyCode.F);
+        Assert.Equal("FreeRunCamera", Camera.main!.name);
+        Assert.Equal("FreeRunCamera", CameraHook.mainCamera!.name);
+        InputDriver.KeyDown(KeyCode.UpArrow);
+        Assert.True(host.RunUntil(() => pad.entries > 0, maxFrames: 300));
+        Assert.True(runner.characterAnimator!.animator.GetBoneTransform(HumanBodyBones.Hips) != null);
+        host.RunFor(4f);
+        InputDriver.KeyUp(KeyCode.UpArrow);
+        host.Tick(20);
+        // Stopped by the yard's north wall, on the floor.
+        var feet = runner.transform.position - CharactersScene.FreeRunPlace;
+        Assert.InRange(feet.Z, FreeRunArea.HalfSize - 0.25f - 0.4f, FreeRunArea.HalfSize - 0.25f - 0.2f);
+        Assert.InRange(feet.Y, -0.02f, 0.02f);
+        Assert.Equal(1, pad.entries);
+
+        Press(host, KeyCode.F);
+        Assert.Equal("Main Camera", Camera.main!.name);
+        Assert.False(runner.useKeyboard);
+        Assert.Empty(host.Exceptions);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    static void Press(HeadlessHost host, KeyCode key)
+    {
+        InputDriver.KeyDown(key);
+        host.Tick();
+        InputDriver.KeyUp(key);
+        host.Tick();
+    }
 }

@@ -40,7 +40,9 @@ public class ObstacleTests
             Point(First, duration: 0.5f, rest: 0.25f, easing: EaseType.QuadIn),
             Point(new Vector3(0, 0, 2.05f), duration: 0.5f, rest: 0.5f),   // 0.05 apart: no time, but the rest
             Point(Last, duration: 1f));
+        Floor();
         var runner = Character(Vector3.Zero);
+        var released = Release(obstacle);
         Assert.Equal(0.5f + 0.25f + 0f + 0.5f + 1f, obstacle.GetReachDuration(runner, null), 4);
         obstacle.delayIn = 0.5f;
         Assert.Equal(2.75f, obstacle.GetReachDuration(runner, null), 4);
@@ -61,9 +63,10 @@ public class ObstacleTests
         host.RunFor(0.55f);
         Assert.Equal(2.05f + (6f - 2.05f) * 0.5f, runner.transform.position.Z, 1);
         host.RunFor(0.6f);
-        AssertNear(Last, runner.transform.position);
+        AssertNear(Last, released()!.Value.position);
         Assert.Null(runner.activeTraversable);
         Assert.True(runner.Character.locomotion.isControllable);
+        Assert.True(runner.Character.locomotion.useGravity);
     }
 
     [Fact]
@@ -73,13 +76,14 @@ public class ObstacleTests
         var clip = Crossing(c => c.curveOffsetY = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)));
         var obstacle = Obstacle(clip, ObstaclePath.Path.FromFirstToLastPoint, Point(First, 1f), Point(Last, 1f));
         var runner = Character(Vector3.Zero);
+        var released = Release(obstacle);
         Start(runner, obstacle);
         host.RunFor(0.5f);
         AssertNear(new Vector3(0, 1, 1), runner.transform.position);
         host.RunFor(1f);
         AssertNear(new Vector3(0, 1, 4), runner.transform.position, 0.07f); // within a frame: legs start on frame boundaries
         host.RunFor(0.6f);
-        AssertNear(Last, runner.transform.position);
+        AssertNear(Last, released()!.Value.position);
     }
 
     [Fact]
@@ -88,7 +92,9 @@ public class ObstacleTests
         using var host = new HeadlessHost();
         var obstacle = Obstacle(Crossing(), ObstaclePath.Path.ToFirstPoint, Point(First, 1f));
         obstacle.delayIn = 0.5f;
+        Floor();
         var runner = Character(Vector3.Zero);
+        var released = Release(obstacle);
         bool started = false;
         obstacle.EventStart += (t, steps) => started = steps is { Length: 2 };
         Start(runner, obstacle);
@@ -96,13 +102,14 @@ public class ObstacleTests
         Assert.NotNull(runner.Animator.currentGesture);
         Assert.True(runner.Character.locomotion.useGravity);     // gravity goes off only after the delay
         host.RunFor(0.25f);
+        Assert.Equal(0f, runner.transform.position.Y, 3);        // standing on the ground meanwhile, not sinking
         runner.transform.position = new Vector3(0, 0, -2);
         host.RunFor(0.3f);
         Assert.False(runner.Character.locomotion.useGravity);
         host.RunFor(0.5f);
         Assert.InRange(runner.transform.position.Z, -0.2f, 0.4f);    // about halfway from -2 to 2
         host.RunFor(0.6f);
-        AssertNear(First, runner.transform.position);
+        AssertNear(First, released()!.Value.position);
     }
 
     [Theory]
@@ -114,12 +121,14 @@ public class ObstacleTests
         using var host = new HeadlessHost();
         var clip = Crossing(c => { c.exitSpeed = ObstacleClip.ExitSpeed.WalkSpeed; c.rotationMode = rotation; });
         var obstacle = Obstacle(clip, ObstaclePath.Path.ToFirstPoint, Point(new Vector3(3, 0, 0), 0.5f));
+        Floor();
         var runner = Character(Vector3.Zero, player);
         runner.Character.locomotion.runSpeed = 6f;
+        var released = Release(obstacle);
         Start(runner, obstacle);
         host.RunFor(1f);
         var facing = rotation == ObstacleClip.RotationMode.DontRotate ? Vector3.UnitZ : Vector3.UnitX;
-        AssertNear(facing, runner.transform.forward);
+        AssertNear(facing, released()!.Value.forward);
         if (player)
         {
             AssertNear(facing * 3f, ((PlayerCharacter)runner.Character).forcedDirection);
@@ -135,7 +144,9 @@ public class ObstacleTests
         using var host = new HeadlessHost();
         var obstacle = Obstacle(Crossing(c => c.animation = ObstacleClip.Animation.CharacterState), ObstaclePath.Path.ToFirstPoint, Point(First, 2f));
         obstacle.clip!.characterState = Controller("Crawl", 1f);
+        Floor();
         var runner = Character(Vector3.Zero);
+        runner.Character.locomotion.runSpeed = 0f;                   // held in place once free, as a crawl's racer is
         var completions = new List<(TraversalCharacter, ObstacleStep[]?)>();
         obstacle.EventComplete += (t, s) => completions.Add((t, s));
         Start(runner, obstacle);
@@ -147,7 +158,7 @@ public class ObstacleTests
         Assert.False(runner.Character.locomotion.isBusy);
         float z = runner.transform.position.Z;
         host.RunFor(2f);
-        Assert.Equal(z, runner.transform.position.Z);               // nothing drives it any more
+        Assert.Equal(z, runner.transform.position.Z, 4);            // nothing drives it any more
         Assert.Single(completions);
     }
 
@@ -155,6 +166,7 @@ public class ObstacleTests
     public void Without_a_clip_or_with_a_busy_character_the_crossing_does_not_start()
     {
         using var host = new HeadlessHost();
+        Floor();
         var bare = Obstacle(Crossing(), ObstaclePath.Path.ToFirstPoint, Point(First));
         bare.clip = null;
         var runner = Character(Vector3.Zero);
@@ -163,12 +175,13 @@ public class ObstacleTests
         Assert.False(runner.isActivating);
         Assert.True(runner.Character.locomotion.isControllable);
 
-        var busy = Character(Vector3.Zero, name: "Busy");
+        var spot = new Vector3(3, 0, 0);
+        var busy = Character(spot, name: "Busy");
         busy.Character.locomotion.isBusy = true;
         var obstacle = Obstacle(Crossing(), ObstaclePath.Path.ToFirstPoint, Point(First));
         Start(busy, obstacle);
         host.RunFor(1f);
-        Assert.Equal(Vector3.Zero, busy.transform.position);
+        AssertNear(spot, busy.transform.position);
         Assert.Empty(obstacle.Users);
     }
 

@@ -74,6 +74,24 @@ static class Rig
 
     public static Obstacle Obstacle(ObstacleClip clip, ObstaclePath.Path mode, params ObstaclePoint[] points) => Obstacle<Obstacle>(clip, mode, points);
 
+    /// <summary>Ground whose top is at y = 0, so a released character stands instead of falling.</summary>
+    public static BoxCollider Floor()
+    {
+        var o = new SceneObject("Floor");
+        o.transform.position = new Vector3(0, -0.5f, 0);
+        var box = o.AddComponent<BoxCollider>();
+        box.size = new Vector3(100, 1, 100);
+        return box;
+    }
+
+    /// <summary>Where the character is (and faces) the moment the obstacle lets it go; released characters move on by themselves.</summary>
+    public static Func<(Vector3 position, Vector3 forward)?> Release(Obstacle obstacle)
+    {
+        (Vector3, Vector3)? at = null;
+        obstacle.EventComplete += (t, _) => at ??= (t.transform.position, t.transform.forward);
+        return () => at;
+    }
+
     public static void Start(TraversalCharacter t, TraversableComponent? target) => t.StartCoroutine(t.SetActive(target));
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

@@ -5,17 +5,32 @@ namespace TraceRace.Traversal.Builders;
 
 /// <summary>
 /// The authored climbing and crossing settings of the course's pieces, shared by every section of
-/// a kind. The hand offsets fit the humanoid: 1.8 m tall, hands about 2 m above the feet with the
-/// arms up.
+/// a kind. The hand offsets come from the humanoid's grips (<see cref="HumanoidRig"/>): a climbable's
+/// path and an obstacle's points are where the hands hold, and the body hangs or stands below them.
 /// </summary>
 public static class TraversalClips
 {
+    /// <summary>
+    /// Crawling low enough for a tunnel: the back flat and the head down between the shoulders,
+    /// so the ball clears a roof at knee height and a half.
+    /// </summary>
+    public static readonly AnimationController TunnelCrawl = AnimationController.FromClip(
+        new AnimationClip("TunnelCrawl", 1.1f, true) { cycleDistance = 0.7f }
+            .Key(0f, p => p.Body(84).Lift(-0.46f).Back(-4).Head(-5).ArmL(100, 30, 6).ArmR(62, 22, 6).LegL(72, 112, 30).LegR(108, 122, 30))
+            .Key(0.55f, p => p.Body(84).Lift(-0.46f).Back(-4).Head(-5).ArmR(100, 30, 6).ArmL(62, 22, 6).LegR(72, 112, 30).LegL(108, 122, 30)));
+
+    /// <summary>How far above the feet a ladder's climbing path runs.</summary>
+    public const float LadderPathHeight = 1.3f;
+
+    /// <summary>How far the zip line's handle hangs below the cable, where the pulley runs.</summary>
+    public const float ZipHandleDrop = 0.11f;
+
     /// <summary>Hands on a wall's hold, the body against the wall below it.</summary>
     public static readonly ClimbClip WallHold = new()
     {
         name = "WallHold",
-        offsetUpward = -1.95f,
-        offsetForward = -0.38f,
+        offsetUpward = -HumanoidRig.ClimbGripHeight,
+        offsetForward = -HumanoidRig.ClimbGripForward,
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Vertical,
         transition = Translation.BySpeed(3f),
@@ -30,8 +45,8 @@ public static class TraversalClips
     public static readonly ClimbClip MonkeyBar = new()
     {
         name = "MonkeyBar",
-        offsetUpward = -2.05f,
-        offsetForward = 0f,
+        offsetUpward = -HumanoidRig.HangGripHeight,
+        offsetForward = -HumanoidRig.HangGripForward,
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Horizontal,
         transition = Translation.BySpeed(4f),
@@ -46,8 +61,10 @@ public static class TraversalClips
     public static readonly ClimbClip Ladder = new()
     {
         name = "Ladder",
-        offsetUpward = -1.3f,
-        offsetForward = -0.35f,
+        // A ladder's path starts 1.3 m up the rails, where the feet stand on the bottom rung and the
+        // hands take the rungs at chest height; the rungs are 5 cm behind the path.
+        offsetUpward = -LadderPathHeight,
+        offsetForward = -(HumanoidRig.ClimbGripForward - 0.05f),
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Vertical,
         transition = Translation.BySpeed(3f),
@@ -67,7 +84,7 @@ public static class TraversalClips
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Horizontal,
         transition = Translation.BySpeed(2.5f),
-        animatorController = HumanoidMotions.Crawl,
+        animatorController = TunnelCrawl,
         inputMovement = ClimbClip.InputMode.AutomaticForward,
         moveForwardSpeed = 1.1f,
     };
@@ -144,7 +161,9 @@ public static class TraversalClips
         animation = ObstacleClip.Animation.CharacterState,
         characterState = HumanoidMotions.ZipHang,
         rotationMode = ObstacleClip.RotationMode.TowardsEdgeDirection,
-        handlesOffsetUpward = -2.05f,
+        // The hands hold the pulley's handle, a little under the cable and straight below it; the
+        // zip line's landing points count on the same drop.
+        handlesOffsetUpward = -(HumanoidRig.HangGripHeight + ZipHandleDrop),
         handlesOffsetForward = 0f,
         transitionIn = 0.2f,
         transitionOut = 0.3f,
