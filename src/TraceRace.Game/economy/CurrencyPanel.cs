@@ -1,0 +1,39 @@
+using System.Globalization;
+using TraceRace.Engine;
+using TraceRace.Framework;
+
+namespace TraceRace.Economy;
+
+/// <summary>The balance display: whole coins, updated on every change of the balance while it is on.</summary>
+public class CurrencyPanel : OrvBehaviour
+{
+    public Text? currencyAmountText;
+    OrvUserDataManager? _listening;
+
+    protected override void Start()
+    {
+        var data = OrvUserDataManager.Instance;
+        if (data != null) UpdateCurrency(data.Currency);
+    }
+
+    protected override void OnEnable()
+    {
+        _listening = OrvUserDataManager.Instance;
+        if (_listening == null) return;
+        _listening.OnCurrencyUpdate += UpdateCurrency;
+        UpdateCurrency(_listening.Currency);
+        // Coins of an award fly here while this display is on screen.
+        UiCoinMoveHandler.Instance?.SetTarget(transform);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_listening != null && _listening.IsAlive) _listening.OnCurrencyUpdate -= UpdateCurrency;
+        _listening = null;
+    }
+
+    public void UpdateCurrency(double value)
+    {
+        if (currencyAmountText != null) currencyAmountText.text = Math.Round(value).ToString("0", CultureInfo.InvariantCulture);
+    }
+}
