@@ -12,11 +12,15 @@ public class CurrencyPanel : OrvBehaviour
 
     protected override void Start()
     {
+        // A screen built before the player data store opened starts listening now.
+        if (_listening == null) Listen();
         var data = OrvUserDataManager.Instance;
         if (data != null) UpdateCurrency(data.Currency);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Listen();
+
+    void Listen()
     {
         _listening = OrvUserDataManager.Instance;
         if (_listening == null) return;

@@ -7,7 +7,15 @@ public class Player : OrvBehaviour
 {
     MarketManager? _market;
 
-    protected override void Start()
+    protected override void Start() => Attach();
+
+    // A scene opened before the permanent managers (a direct start) finds the catalogue a frame later.
+    protected override void Update()
+    {
+        if (_market == null) Attach();
+    }
+
+    void Attach()
     {
         _market = MarketManager.Instance;
         if (_market == null) return;
@@ -20,7 +28,7 @@ public class Player : OrvBehaviour
         var skin = _market?.CurrentBall?.skinData;
         if (skin == null) return;
         if (skin.mesh != null && meshFilter != null) meshFilter.sharedMesh = skin.mesh;
-        if (skin.material != null && meshRenderer != null) meshRenderer.material = skin.material;
+        if (skin.material != null && meshRenderer != null) meshRenderer.sharedMaterial = skin.material;
     }
 
     protected override void OnDestroy()

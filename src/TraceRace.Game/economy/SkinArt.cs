@@ -181,7 +181,7 @@ public static class SkinArt
             }
             case "eye":
             {
-                float front = Vector3.Dot(d, Vector3.Normalize(new Vector3(0.35f, 0.2f, -0.9f)));
+                float front = Vector3.Dot(d, Vector3.Normalize(new Vector3(0.45f, -0.25f, 0.86f)));
                 if (front > 0.975f) return new Color(0.08f, 0.08f, 0.1f);
                 if (front > 0.9f) return Color.Lerp(c[1], c[1] * 0.6f, MathF.Abs(MathF.Sin(lon * 40f)) * 0.5f);
                 if (front > 0.88f) return c[1] * 0.5f;

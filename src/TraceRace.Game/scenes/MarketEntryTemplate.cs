@@ -50,7 +50,7 @@ public static class MarketEntryTemplate
 
         // The price sits over either buy button and takes no taps itself.
         var coins = SceneObject.CreateUi("CoinGroup", root.transform);
-        coins.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240, 84), new Vector2(0, 58));
+        coins.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240, 84), new Vector2(0, 58), new Vector2(0.5f, 0.5f));
         item.coinGroup = coins.AddComponent<CanvasGroup>();
         item.coinGroup.blocksRaycasts = false;
         var coinIcon = UiKit.Panel("Coin", coins.transform, Color.white).At(0f, 0.5f, 58, 58, 44);
