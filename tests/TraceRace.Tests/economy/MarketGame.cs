@@ -25,8 +25,6 @@ public sealed class MarketGame : IDisposable
     public MarketGame()
     {
         Debug.ConsoleEnabled = false;
-        Application.LinkOpener = new Opener(OpenedLinks);
-        HapticManager.Service = new RecordingHaptics(Haptics);
     }
 
     public void Launch(double? balance = null, string scene = MarketScene.Name)
@@ -34,6 +32,9 @@ public sealed class MarketGame : IDisposable
         Host?.Dispose();
         Host = new HeadlessHost();
         PlayerPrefs.Store = Store;
+        // The engine's fresh start puts the platform's own services back; these record what the game asks of them.
+        Application.LinkOpener = new Opener(OpenedLinks);
+        HapticManager.Service = new RecordingHaptics(Haptics);
         if (balance is { } b) Store.SetString(OrvUserDataManager.CurrencyKey, OrvUserDataManager.FormatBalance(b));
         Services.Reset();
         Network = new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.2f);
