@@ -70,12 +70,12 @@ public static class CommandLine
         yield return new VerbSpec("events", EventsCommand.Usage,
             new[] { new OptionSpec("--yes", null, "really empty the event log") },
             c => EventsCommand.Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
-        yield return MarketCommand.Verb;
         yield return new VerbSpec("levels", LevelsCommand.Usage, null,
             c => LevelsCommand.Run(c.Words, c.Stdout, c.Stderr));
         // Autoplay keeps its save in memory unless a folder is named, so it gets the option as given.
         yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
             c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr));
+        yield return MarketCommand.Verb;
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>
