@@ -213,4 +213,40 @@ public sealed class MarketScreenTests : IDisposable
         Assert.Same(_game.Skin(4).skinData.mesh, ball.GetComponent<MeshFilter>()!.sharedMesh);
         Assert.Equal("100", SceneObject.Find("UICanvas/CurrencyPanel/Amount")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void A_corner_market_button_shows_the_worn_ball_and_opens_the_market()
+    {
+        _game.Launch();
+        var canvas = SceneObject.Find("UICanvas")!;
+        var button = MarketButton.Corner(canvas.transform, new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(120, 400));
+        _game.Host.Tick();
+        var icon = button.transform.Find("Icon")!.GetComponent<Image>()!;
+        Assert.Same(_game.Skin(0).MarketIcon, icon.texture);
+        _game.Tap(button);
+        var market = Assert.IsType<PopupMarket>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        _game.Skin(2).UnlockBall();
+        market.RefreshMarket();
+        _game.Tap(_game.Entry(market, 2).unlockedObj!);
+        Assert.Same(_game.Skin(2).MarketIcon, icon.texture);
+    }
+
+    [Fact]
+    public void The_developer_panel_adds_coins_and_opens_the_loading_popup_which_the_back_key_closes()
+    {
+        _game.Launch(balance: 0);
+        _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/AddCoins")!);
+        Assert.Equal(10, _game.Data.Currency);
+        _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/ShowLoading")!);
+        var loading = Assert.IsType<PopupLoading>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        InputDriver.KeyDown(KeyCode.Escape);
+        _game.Host.Tick();
+        InputDriver.KeyUp(KeyCode.Escape);
+        _game.Host.Tick();
+        Assert.False(loading.IsAlive);
+        _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/ShowSettings")!);
+        Assert.IsType<PopupSettings>(PopupManager.Instance!.activePopups.Last());
+    }
 }
