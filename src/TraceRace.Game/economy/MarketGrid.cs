@@ -18,6 +18,7 @@ public class MarketGrid : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     float _scroll;
     float _scale = 1f;
+    float _laidOutHeight = -1f;
 
     /// <summary>How far the list is scrolled down from its top, in reference units.</summary>
     public float Scroll => _scroll;
@@ -53,9 +54,15 @@ public class MarketGrid : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         Clip(entries);
     }
 
+    // The popup is laid out before it reaches the screen; a viewport that changed size (a resized window) lays out again.
+    protected override void LateUpdate()
+    {
+        if (MathF.Abs(Viewport.rect.height - _laidOutHeight) > 0.5f) ScrollTo(_scroll);
+    }
+
     void Clip(List<RectTransform> entries)
     {
-        float height = Viewport.rect.height;
+        float height = _laidOutHeight = Viewport.rect.height;
         for (int i = 0; i < entries.Count; i++)
         {
             int row = i / columns;
