@@ -75,6 +75,7 @@ public static class CommandLine
         // Autoplay keeps its save in memory unless a folder is named, so it gets the option as given.
         yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
             c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr));
+        yield return MarketCommand.Verb;
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>

@@ -69,6 +69,8 @@ public static class Launcher
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
         // So does a faulty shipped level.
         Race.LevelCatalogue.LoadDirectory(Race.LevelCatalogue.DefaultDirectory);
+        // And a faulty skin catalogue.
+        Economy.SkinCatalogue.Load(Economy.SkinCatalogue.DefaultPath);
         var dataDir = DataFolder.FromOption(o.DataDir);
         var status = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var reason);
         if (status == DataFolderLockStatus.HeldByAnotherProcess)

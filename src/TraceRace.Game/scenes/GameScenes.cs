@@ -21,6 +21,7 @@ public static class GameScenes
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(CharactersScene.Name, CharactersScene.Build);
         SceneManager.Register(TraversalScene.Name, TraversalScene.Build);
+        SceneManager.Register(MarketScene.Name, MarketScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>

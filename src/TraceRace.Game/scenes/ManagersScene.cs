@@ -31,6 +31,8 @@ public static class ManagersScene
         // The pool holds one sign shape per shape of the catalogue, keyed by its id.
         var pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
         pooler.ItemsToPool = SignShapeBuilder.PoolItems(PatternCatalogue.Shipped());
+        // The market's entries, one per skin, reused every time the market opens.
+        pooler.ItemsToPool.Add(ObjectPoolItem.Of<BallMarketItem>(MarketEntryTemplate.Template, amountToPool: 14, key: "", shouldExpand: true));
         // Outlives every scene; it looks up the popup layer ("UICanvas/Popup") of the scene on show
         // again whenever the last one it used has gone.
         var popups = new SceneObject("PopupManager");
@@ -38,5 +40,6 @@ public static class ManagersScene
         EngineObject.DontDestroyOnLoad(popups);
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FbManager").AddComponent<FbManager>();
+        MarketSetup.AddManagers();
     }
 }

@@ -96,6 +96,8 @@ public static class MenuScene
         ball.transform.position = new Vector3(-1.7f, 2.0f, 0f);
         ball.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         ball.AddComponent<Bob>();
+        // The player's ball wears the selected skin.
+        ball.AddComponent<Economy.Player>();
     }
 
     static void BuildUi()
@@ -108,11 +110,13 @@ public static class MenuScene
 
         // The menu buttons stack top to bottom in a box above the bottom edge; each screen that joins the menu adds one.
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
-        buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 440), new Vector2(0, 90), new Vector2(0.5f, 0f));
+        buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 632), new Vector2(0, 90), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
         var play = UiKit.Button("Play", buttons.transform, "PLAY", Palette.Accent, () => SceneManager.LoadScene(GameScene.Name, LoadSceneMode.Single), fontSize: 80f).At(0.5f, 1f, 760, 180);
         play.sceneObject.AddComponent<DefaultButton>();
         UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
+        MarketButton.Build(buttons.transform);
+        MarketBalance.Corner(canvas.transform);
 
         SettingsPopupTemplate.GearButton(canvas.transform);
 

@@ -1,0 +1,56 @@
+using TraceRace.Engine;
+using TraceRace.Framework;
+
+namespace TraceRace.Economy;
+
+/// <summary>The market: one pooled entry per skin, in market order, refreshed together after every action.</summary>
+public class PopupMarket : PopupBase
+{
+    /// <summary>Holds the entries in display order.</summary>
+    public Transform? ballsMarketContent;
+    public List<BallMarketItem> ballMarketItems = new();
+    public Button? closeButton;
+
+    public void Init()
+    {
+        ballMarketItems = new List<BallMarketItem>();
+        var market = MarketManager.Instance;
+        var pooler = ObjectPooler.Instance;
+        if (market == null || pooler == null) return;
+        if (closeButton != null) closeButton.onClick.AddListener(OnCloseButtonPress);
+        foreach (var skin in market.BallTypeMarketList)
+        {
+            var item = pooler.GetPooledObject<BallMarketItem>("");
+            if (item == null)
+            {
+                Debug.LogError("The object pool holds no market entries (BallMarketItem)");
+                break;
+            }
+            item.Market = this;
+            item.Initialize(skin);
+            ballMarketItems.Add(item);
+            if (ballsMarketContent != null) item.transform.SetParent(ballsMarketContent, false);
+            item.transform.localScale = System.Numerics.Vector3.One;
+            item.transform.localRotation = System.Numerics.Quaternion.Identity;
+        }
+        ballsMarketContent?.GetComponent<MarketGrid>()?.Layout();
+    }
+
+    public void RefreshMarket()
+    {
+        foreach (var item in ballMarketItems) item.RefreshUI(false);
+    }
+
+    public void OnCloseButtonPress()
+    {
+        var pooler = ObjectPooler.Instance;
+        foreach (var item in ballMarketItems)
+        {
+            if (!Alive(item)) continue;
+            if (pooler != null) item.transform.SetParent(pooler.transform, true);
+            item.Deactivate();
+        }
+        ballMarketItems.Clear();
+        Close(0f);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using TraceRace.Economy;
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Platform;
+using TraceRace.Scenes;
+
+namespace TraceRace.Tests.Economy;
+
+/// <summary>
+/// A launch of the game straight into the market's workbench scene, with the permanent managers,
+/// the local ad network and a save in the test's hands. Launching again keeps the save.
+/// </summary>
+public sealed class MarketGame : IDisposable
+{
+    readonly IKeyValueStore _savedPrefs = PlayerPrefs.Store;
+    readonly ILinkOpener? _savedOpener = Application.LinkOpener;
+    readonly IHapticsService _savedHaptics = HapticManager.Service;
+    public readonly MemoryKeyValueStore Store = new();
+    public readonly List<Uri> OpenedLinks = new();
+    public readonly List<HapticTypes> Haptics = new();
+    public HeadlessHost Host { get; private set; } = null!;
+    public LocalAdNetwork Network { get; private set; } = null!;
+
+    public MarketGame()
+    {
+        Debug.ConsoleEnabled = false;
+    }
+
+    public void Launch(double? balance = null, string scene = MarketScene.Name)
+    {
+        Host?.Dispose();
+        Host = new HeadlessHost();
+        PlayerPrefs.Store = Store;
+        // The engine's fresh start puts the platform's own services back; these record what the game asks of them.
+        Application.LinkOpener = new Opener(OpenedLinks);
+        HapticManager.Service = new RecordingHaptics(Haptics);
+        if (balance is { } b) Store.SetString(OrvUserDataManager.CurrencyKey, OrvUserDataManager.FormatBalance(b));
+        Services.Reset();
+        Network = new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.2f);
+        Services.AdMediation = Network;
+        Services.EventAnalytics = new MemoryEventAnalytics();
+        Application.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        Application.isEditor = false;
+        GameScenes.BootInto(scene);
+        Host.RunFor(0.5f);
+        HapticManager.isDisabled = false;
+    }
+
+    public MarketManager Market => MarketManager.Instance!;
+    public UserDataManager Data => UserDataManager.Instance!;
+
+    public static Vector2 Centre(SceneObject o) => ((RectTransform)o.transform).ScreenRect().center;
+
+    public void Tap(SceneObject o) => Host.Click(Centre(o));
+
+    public void Tap(Component c) => Tap(c.sceneObject);
+
+    /// <summary>Opens the market from the scene's MARKET button and waits for it to open.</summary>
+    public PopupMarket OpenMarket()
+    {
+        Tap(SceneObject.Find("UICanvas/Buttons/Market")!);
+        var popup = Assert.IsType<PopupMarket>(PopupManager.Instance!.activePopups.Last());
+        Host.RunFor(0.3f);
+        return popup;
+    }
+
+    public BallMarketItem Entry(PopupMarket popup, int id) => popup.ballMarketItems.Single(i => i.details!.Id == id);
+
+    public BallType Skin(int id) => Market.BallTypeMarketList.Single(b => b.Id == id);
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        PlayerPrefs.Store = _savedPrefs;
+        Application.LinkOpener = _savedOpener;
+        Application.ReachabilityProbe = null;
+        HapticManager.Service = _savedHaptics;
+        HapticManager.isDisabled = false;
+        Services.Reset();
+        Debug.ConsoleEnabled = true;
+    }
+
+    sealed class Opener(List<Uri> opened) : ILinkOpener
+    {
+        public void Open(Uri uri) => opened.Add(uri);
+    }
+
+    sealed class RecordingHaptics(List<HapticTypes> into) : IHapticsService
+    {
+        public void Haptic(HapticTypes type, bool defaultToRegularVibrate, bool alsoRumble, int controllerId) => into.Add(type);
+    }
+}
