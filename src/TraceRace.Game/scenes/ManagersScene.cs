@@ -38,5 +38,6 @@ public static class ManagersScene
         EngineObject.DontDestroyOnLoad(popups);
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FbManager").AddComponent<FbManager>();
+        new SceneObject("SoundEffects").AddComponent<Sound.SoundEffects>();
     }
 }
