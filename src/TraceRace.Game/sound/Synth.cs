@@ -17,7 +17,7 @@ public sealed class Synth
     public Synth(float seconds, int seed = 1)
     {
         if (!(seconds > 0f) || seconds > 10f) throw new ArgumentOutOfRangeException(nameof(seconds), $"a sound of {seconds} s");
-        _buffer = new float[(int)MathF.Ceiling(seconds * SampleRate)];
+        _buffer = new float[(int)MathF.Round(seconds * SampleRate)];
         _noise = new System.Random(seed);
     }
 
@@ -81,10 +81,6 @@ public sealed class Synth
     public AudioClip Build(string name, float peak)
     {
         var s = _buffer;
-        double mean = 0;
-        foreach (var v in s) mean += v;
-        mean /= s.Length;
-        for (int i = 0; i < s.Length; i++) s[i] -= (float)mean;
         int fade = Math.Min(s.Length / 4, SampleRate * 4 / 1000);
         for (int i = 0; i < fade; i++)
         {
@@ -92,10 +88,17 @@ public sealed class Synth
             s[i] *= k;
             s[^(i + 1)] *= k;
         }
+        // The offset comes out under a raised-cosine window, so both ends stay at silence.
+        double mean = 0, windowSum = 0;
+        foreach (var v in s) mean += v;
+        for (int i = 0; i < s.Length; i++) windowSum += Window(i, s.Length);
+        for (int i = 0; i < s.Length; i++) s[i] -= (float)(mean * Window(i, s.Length) / windowSum);
         float loudest = 0f;
         foreach (var v in s) loudest = MathF.Max(loudest, MathF.Abs(v));
         if (loudest > 0f)
             for (int i = 0; i < s.Length; i++) s[i] *= peak / loudest;
         return new AudioClip(name, SampleRate, s);
     }
+
+    static double Window(int i, int n) => 0.5 - 0.5 * Math.Cos(2 * Math.PI * (i + 0.5) / n);
 }

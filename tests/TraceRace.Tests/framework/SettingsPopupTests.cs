@@ -46,7 +46,7 @@ public class SettingsPopupTests
             Tap(host, popup.soundSwitch.sceneObject);
             host.RunFor(0.3f);
             // The haptics switch ticks; the sound switch turned sound off, and nothing is heard after it.
-            Assert.Equal(new[] { Sound.GameSounds.ButtonName }, sounds.names);
+            Assert.Equal(new[] { TraceRace.Sound.GameSounds.ButtonName }, sounds.names);
             Assert.True(popup.hapticSwitch.isOn);
             Assert.Equal("ON", popup.hapticSwitch.label!.text);
             Assert.True(popup.hapticSwitch.knob!.transform.localPosition.X > 0);
