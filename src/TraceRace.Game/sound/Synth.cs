@@ -50,18 +50,20 @@ public sealed class Synth
         return this;
     }
 
-    /// <summary>Adds noise, smoothed by a one-pole low-pass whose corner glides from <paramref name="brightFrom"/> to <paramref name="brightTo"/> Hz.</summary>
+    /// <summary>Adds noise, smoothed by a two-pole low-pass (a breath, not a hiss) whose corner glides from <paramref name="brightFrom"/> to <paramref name="brightTo"/> Hz.</summary>
     public Synth Noise(float at, float duration, float amplitude, float brightFrom, float brightTo, float attack = 0.003f, float decay = 0f)
     {
         int start = (int)(at * SampleRate), count = (int)(duration * SampleRate);
-        float y = 0f;
+        float y = 0f, z = 0f;
         for (int i = 0; i < count && start + i < _buffer.Length; i++)
         {
             float t = i / (float)SampleRate;
             float corner = brightFrom * MathF.Pow(brightTo / brightFrom, t / duration);
             float k = 1f - MathF.Exp(-2f * MathF.PI * corner / SampleRate);
             y += k * ((float)_noise.NextDouble() * 2f - 1f - y);
-            _buffer[start + i] += amplitude * y * Envelope(t, duration, attack, decay);
+            z += k * (y - z);
+            // Two poles take most of the level with them: brought back up so the amount reads as set.
+            _buffer[start + i] += 2f * amplitude * z * Envelope(t, duration, attack, decay);
         }
         return this;
     }
