@@ -30,7 +30,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Debug.LogDebug("Audio device open");
+                return new RaylibAudio();
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -52,6 +56,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             voice = Load(clip);
             _sounds[clip] = voice;
+            Debug.LogDebug($"Sound '{clip.name}' ready ({clip.length:0.00} s, {Voices} voices)");
         }
         var sound = voice.Next();
         Raylib.SetSoundVolume(sound, volume);
