@@ -27,7 +27,7 @@ public static class GameSounds
     static readonly float[] Soft = { 1f, 0f, 0.11f, 0f, 0.04f };
     static readonly float[] Warm = { 1f, 0.35f, 0.12f, 0.05f };
 
-    static readonly Lazy<AudioClip[]> Clips = new(Make);
+    static readonly Lazy<AudioClip[]> Clips = new(MakeAll);
 
     /// <summary>A drawing the race or practice took: two bright rising bell notes.</summary>
     public static AudioClip Accept => Clips.Value[0];
@@ -55,7 +55,8 @@ public static class GameSounds
         Engine.Button.pressSound = Button;
     }
 
-    static AudioClip[] Make() => new[]
+    /// <summary>Synthesises a fresh set of every clip (the launch keeps the first; benchmarks time it).</summary>
+    public static AudioClip[] MakeAll() => new[]
     {
         new Synth(0.42f)
             .Tone(0f, 0.16f, C6, C6, 0.8f, Bell, 0.003f, 0.09f)

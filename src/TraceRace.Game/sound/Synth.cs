@@ -31,21 +31,31 @@ public sealed class Synth
                       float attack = 0.005f, float decay = 0f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
         int start = (int)(at * SampleRate), count = (int)(duration * SampleRate);
+        // The glide as a fixed ratio per sample, and every overtone from one sine and cosine
+        // (sin (k+1)x = 2 cos x sin kx - sin (k-1)x): a launch makes all of this on its first frame.
+        double f0 = from, glide = Math.Pow(to / (double)from, 1.0 / Math.Max(1, count));
         double phase = 0;
-        for (int i = 0; i < count && start + i < _buffer.Length; i++)
+        var envelope = new Envelope(duration, attack, decay);
+        for (int i = 0; i < count && start + i < _buffer.Length; i++, f0 *= glide)
         {
             float t = i / (float)SampleRate;
-            float f = from * MathF.Pow(to / from, t / duration);
+            double f = f0;
             if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
             phase += f / SampleRate;
-            float v = 0f;
-            for (int h = 0; h < harmonics.Length; h++)
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+            double x = 2.0 * Math.PI * phase;
+            double sin1 = Math.Sin(x), twoCos = 2.0 * Math.Cos(x);
+            double sinPrev = 0, sinK = sin1, v = 0;
+            // Overtones above the hearing range would only fold back as noise.
+            int audible = Math.Min(harmonics.Length, (int)(SampleRate * 0.45 / f));
+            for (int h = 0; h < audible; h++)
             {
-                // Overtones above the hearing range would only fold back as noise.
-                if (f * (h + 1) > SampleRate * 0.45f) break;
-                if (harmonics[h] != 0f) v += harmonics[h] * MathF.Sin((float)(2.0 * Math.PI * ((phase * (h + 1)) % 1.0)));
+                v += harmonics[h] * sinK;
+                double next = twoCos * sinK - sinPrev;
+                sinPrev = sinK;
+                sinK = next;
             }
-            _buffer[start + i] += amplitude * v * Envelope(t, duration, attack, decay);
+            _buffer[start + i] += amplitude * (float)v * envelope.Next();
         }
         return this;
     }
@@ -55,28 +65,42 @@ public sealed class Synth
     {
         int start = (int)(at * SampleRate), count = (int)(duration * SampleRate);
         float y = 0f, z = 0f;
-        for (int i = 0; i < count && start + i < _buffer.Length; i++)
+        double corner = brightFrom, glide = Math.Pow(brightTo / (double)brightFrom, 1.0 / Math.Max(1, count));
+        var envelope = new Envelope(duration, attack, decay);
+        for (int i = 0; i < count && start + i < _buffer.Length; i++, corner *= glide)
         {
-            float t = i / (float)SampleRate;
-            float corner = brightFrom * MathF.Pow(brightTo / brightFrom, t / duration);
-            float k = 1f - MathF.Exp(-2f * MathF.PI * corner / SampleRate);
+            float w = (float)(2.0 * Math.PI * corner / SampleRate);
+            float k = w / (1f + w);
             y += k * ((float)_noise.NextDouble() * 2f - 1f - y);
             z += k * (y - z);
             // Two poles take most of the level with them: brought back up so the amount reads as set.
-            _buffer[start + i] += 2f * amplitude * z * Envelope(t, duration, attack, decay);
+            _buffer[start + i] += 2f * amplitude * z * envelope.Next();
         }
         return this;
     }
 
-    /// <summary>Rises over the attack, falls by the decay, and always closes to silence over the note's last 8 ms.</summary>
-    static float Envelope(float t, float duration, float attack, float decay)
+    /// <summary>A note's level sample by sample: rises over the attack, falls by the decay, and always closes to silence over its last 8 ms.</summary>
+    struct Envelope(float duration, float attack, float decay)
     {
-        float e = attack > 0f && t < attack ? t / attack : 1f;
-        if (decay > 0f) e *= MathF.Exp(-MathF.Max(0f, t - attack) / decay);
-        const float release = 0.008f;
-        float left = duration - t;
-        if (left < release) e *= MathF.Max(0f, left / release);
-        return e;
+        const float Release = 0.008f;
+        readonly float _fall = decay > 0f ? MathF.Exp(-1f / (decay * SampleRate)) : 1f;
+        float _level = 1f;
+        int _i;
+
+        public float Next()
+        {
+            float t = _i++ / (float)SampleRate;
+            float e;
+            if (attack > 0f && t < attack) e = t / attack;
+            else
+            {
+                e = _level;
+                _level *= _fall;
+            }
+            float left = duration - t;
+            if (left < Release) e *= MathF.Max(0f, left / Release);
+            return e;
+        }
     }
 
     /// <summary>The finished clip: no DC offset, silent at both ends, its loudest sample at <paramref name="peak"/>.</summary>
@@ -91,10 +115,11 @@ public sealed class Synth
             s[^(i + 1)] *= k;
         }
         // The offset comes out under a raised-cosine window, so both ends stay at silence.
-        double mean = 0, windowSum = 0;
+        // Over whole samples the window sums to exactly half their number.
+        double mean = 0;
         foreach (var v in s) mean += v;
-        for (int i = 0; i < s.Length; i++) windowSum += Window(i, s.Length);
-        for (int i = 0; i < s.Length; i++) s[i] -= (float)(mean * Window(i, s.Length) / windowSum);
+        double scale = mean / (s.Length * 0.5);
+        for (int i = 0; i < s.Length; i++) s[i] -= (float)(scale * Window(i, s.Length));
         float loudest = 0f;
         foreach (var v in s) loudest = MathF.Max(loudest, MathF.Abs(v));
         if (loudest > 0f)
