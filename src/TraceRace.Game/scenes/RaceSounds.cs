@@ -17,7 +17,7 @@ public sealed class RaceSounds : Behaviour
     /// <summary>The move's sound follows the chime by this much, as the character sets off.</summary>
     public float jumpDelay = 0.12f;
 
-    /// <summary>How far (in shares of the course) the rival must get past the player to count as overtaking, and the player past it to count again.</summary>
+    /// <summary>How far (in shares of the course) one must be in front of the other to count as leading: a pass is from the player leading to the rival leading.</summary>
     public float overtakeMargin = 0.02f;
 
     public float acceptVolume = 0.9f;
@@ -33,9 +33,9 @@ public sealed class RaceSounds : Behaviour
     DrawDetector? _detector;
     bool _judged, _jumped, _raceOver, _lossPlayed;
     int _jumps;
-    readonly List<bool> _rivalAhead = new();
+    readonly List<int> _leader = new();
 
-    /// <summary>Overtakes heard this race (each time a rival came from behind or level to ahead of the player).</summary>
+    /// <summary>Overtakes heard this race (each time a rival went from behind the player to ahead of them).</summary>
     public int overtakes { get; private set; }
 
     protected override void Start()
@@ -95,6 +95,8 @@ public sealed class RaceSounds : Behaviour
         WatchOvertaking();
     }
 
+    // Who leads, per rival: 0 level (within the margin, as at the start), 1 the player, -1 the rival.
+    // Only a pass counts: the rival leaving a level start first is not overtaking anyone.
     void WatchOvertaking()
     {
         if (_raceOver) return;
@@ -103,17 +105,17 @@ public sealed class RaceSounds : Behaviour
         float player = track!.playerProgress();
         for (int i = 0; i < track.rivalProgress.Count; i++)
         {
-            if (_rivalAhead.Count <= i) _rivalAhead.Add(false);
-            float rival = track.rivalProgress[i]();
-            if (!_rivalAhead[i] && rival - player > overtakeMargin)
+            if (_leader.Count <= i) _leader.Add(0);
+            float lead = player - track.rivalProgress[i]();
+            if (lead > overtakeMargin) _leader[i] = 1;
+            else if (lead < -overtakeMargin)
             {
-                _rivalAhead[i] = true;
-                overtakes++;
-                Audio.PlayOneShot(GameSounds.Overtake, overtakeVolume);
-            }
-            else if (_rivalAhead[i] && player - rival > overtakeMargin)
-            {
-                _rivalAhead[i] = false;
+                if (_leader[i] == 1)
+                {
+                    overtakes++;
+                    Audio.PlayOneShot(GameSounds.Overtake, overtakeVolume);
+                }
+                _leader[i] = -1;
             }
         }
     }

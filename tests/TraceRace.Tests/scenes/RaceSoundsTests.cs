@@ -115,7 +115,7 @@ public class RaceSoundsTests
     }
 
     [Fact]
-    public void The_rival_passing_the_player_is_heard_once_per_pass_and_the_finish_gives_one_win_or_loss()
+    public void The_rival_passing_the_player_is_heard_once_per_pass_and_the_rivals_finish_gives_the_one_loss()
     {
         using var host = new HeadlessHost();
         var rig = Rig.Make(soundsHearFirst: false);
@@ -123,8 +123,12 @@ public class RaceSoundsTests
         host.Tick();
         heard.Clear();
 
-        // (player, rival) frame by frame: level, the rival ahead, a near tie, the player back ahead, the rival again.
-        var steps = new (float p, float r)[] { (0, 0), (0.1f, 0.1f), (0.1f, 0.15f), (0.16f, 0.15f), (0.14f, 0.15f), (0.2f, 0.15f), (0.2f, 0.25f), (0.2f, 0.3f) };
+        // (player, rival) frame by frame: the rival leaves the start first (no pass), the player leads,
+        // a near tie, the rival passes, the player draws level again, leads, and the rival passes once more.
+        var steps = new (float p, float r)[]
+        {
+            (0, 0), (0, 0.05f), (0.1f, 0.05f), (0.1f, 0.11f), (0.1f, 0.15f), (0.16f, 0.15f), (0.2f, 0.15f), (0.2f, 0.25f), (0.2f, 0.3f),
+        };
         foreach (var (p, r) in steps)
         {
             rig.player = p;
