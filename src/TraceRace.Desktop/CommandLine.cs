@@ -28,6 +28,7 @@ public static class CommandLine
                tracerace levels validate [FILE|DIR]
                tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window]
                tracerace events list | events clear --yes
+               tracerace sounds export DIR
                tracerace VERB --help               the verb's own help
         options:
           --help               show this help
@@ -72,6 +73,8 @@ public static class CommandLine
             c => EventsCommand.Run(c.Words, c.DataDir, c.Stdout, c.Stderr));
         yield return new VerbSpec("levels", LevelsCommand.Usage, null,
             c => LevelsCommand.Run(c.Words, c.Stdout, c.Stderr));
+        yield return new VerbSpec("sounds", SoundsCommand.Usage, null,
+            c => SoundsCommand.Run(c.Words, c.Stdout, c.Stderr));
         // Autoplay keeps its save in memory unless a folder is named, so it gets the option as given.
         yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
             c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr));

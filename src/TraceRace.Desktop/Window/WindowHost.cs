@@ -39,11 +39,15 @@ public static unsafe class WindowHost
             Debug.LogError("Could not open the game window (is there a display?)");
             return 1;
         }
+        RaylibAudio? audio = null;
         try
         {
             // Escape belongs to the game; the window closes through its close button.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
+            // Sound is a nicety: with no device the game runs silent (the recording stand-in stays).
+            audio = RaylibAudio.Open();
+            if (audio != null) Audio.backend = audio;
             using var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "content"));
             var input = new InputMapper();
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -95,6 +99,11 @@ public static unsafe class WindowHost
         }
         finally
         {
+            if (audio != null)
+            {
+                Audio.backend = new RecordingAudioBackend();
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
             // Links open through the browser only while this window runs.
             Application.LinkOpener = previousOpener;

@@ -12,6 +12,18 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public UiEvent onClick { get; } = new();
 
+    static Button() => ResetRegistry.Register("Button.pressSound", () =>
+    {
+        pressSound = null;
+        pressVolume = 0.8f;
+    });
+
+    /// <summary>Played by every button when it is clicked or pressed by its key (none: silent). The game sets it at start-up.</summary>
+    public static AudioClip? pressSound { get; set; }
+
+    /// <summary>How loud <see cref="pressSound"/> plays, 0 … 1.</summary>
+    public static float pressVolume { get; set; } = 0.8f;
+
     public bool interactable
     {
         get => _interactable;
@@ -52,6 +64,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         if (!IsInteractable()) return;
         onClick.Invoke();
+        PlayPressSound();
     }
 
     /// <summary>Presses the button as a click would (a key standing in for the pointer), with the same little squeeze.</summary>
@@ -61,6 +74,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         if (_pressAmount <= 0f) _restScale = transform.localScale;
         _pressAmount = 1f;
         onClick.Invoke();
+        PlayPressSound();
     }
 
     protected override void Update()
@@ -79,6 +93,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         _pressAmount = 0f;
     }
 
+
+    // After the listeners, so the switch that turns sound on is answered with the tick.
+    static void PlayPressSound() => Audio.PlayOneShot(pressSound, pressVolume);
 
     void ApplyTint()
     {

@@ -81,7 +81,7 @@ public class UserDataManager : OrvUserDataManager
         }
     }
 
-    /// <summary>Off at every launch: the stored switch is written but not read back.</summary>
+    /// <summary>The sound switch: kept between launches (on until the player turns it off), and the engine's master mute follows it.</summary>
     public bool IsSoundOn
     {
         get => isSoundOn;
@@ -89,6 +89,7 @@ public class UserDataManager : OrvUserDataManager
         {
             isSoundOn = value;
             PlayerPrefs.SetInt(SoundKey, value ? 1 : 0);
+            Audio.mute = !value;
         }
     }
 
@@ -103,6 +104,9 @@ public class UserDataManager : OrvUserDataManager
         isHapticOn = haptic == 1;
         // A fresh install therefore starts with haptics off.
         HapticManager.isDisabled = haptic != 1;
+        // A game with sound starts with it on; a player who turned it off keeps it off.
+        isSoundOn = PlayerPrefs.GetInt(SoundKey, 1) == 1;
+        Audio.mute = !isSoundOn;
         Debug.Log(FormattableString.Invariant(
             $"Player data: {(isNewUser ? "new player" : "returning player")}, {currency} coins, first played version {userVersion}"));
     }

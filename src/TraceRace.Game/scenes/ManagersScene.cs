@@ -41,5 +41,6 @@ public static class ManagersScene
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("FbManager").AddComponent<FbManager>();
         MarketSetup.AddManagers();
+        new SceneObject("SoundEffects").AddComponent<Sound.SoundEffects>();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TraceRace.Engine;
 using TraceRace.Shapes;
+using TraceRace.Sound;
 
 namespace TraceRace.Scenes;
 
@@ -147,6 +148,7 @@ public sealed class PracticeController : Behaviour
     IEnumerator Celebrate(RecognitionResult result)
     {
         celebrating = true;
+        Audio.PlayOneShot(GameSounds.Accept);
         if (panelGroup) panelGroup!.blocksRaycasts = false;
         streak++;
         if (streak > best)
@@ -183,6 +185,7 @@ public sealed class PracticeController : Behaviour
     IEnumerator ShowMiss()
     {
         rejecting = true;
+        Audio.PlayOneShot(GameSounds.Reject);
         if (panelGroup) panelGroup!.blocksRaycasts = false;
         TintStrokes(Palette.Bad);
         Say("TRY AGAIN", Palette.Bad, hold: true);

@@ -66,7 +66,8 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal("1.0.0", _store.GetString("UserVersion"));
         Assert.False(first.IsHapticOn);
         Assert.True(HapticManager.isDisabled);
-        Assert.False(first.IsSoundOn);
+        Assert.True(first.IsSoundOn);
+        Assert.False(Audio.mute);
         Assert.Equal(-1, first.SelectedBall);
         Assert.Equal(0, first.ChessProgress);
         Assert.Equal(0, first.CurrentLevel);
@@ -74,8 +75,9 @@ public sealed class UserDataManagerTests : IDisposable
         first.Currency = 250;
         first.CurrentLevel = 3;
         first.ChessProgress = 2;
-        first.IsSoundOn = true;
-        Assert.Equal(1, _store.GetInt("SoundKey"));
+        first.IsSoundOn = false;
+        Assert.Equal(0, _store.GetInt("SoundKey", -1));
+        Assert.True(Audio.mute);
 
         // An update later: the first launch's version stays.
         Application.version = "1.1.0";
@@ -87,6 +89,7 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(3, second.CurrentLevel);
         Assert.Equal(2, second.ChessProgress);
         Assert.False(second.IsSoundOn);
+        Assert.True(Audio.mute);
         // The flag is for the whole launch even though the store already says otherwise.
         Assert.False(Launch().IsNewUser);
     }
@@ -236,6 +239,27 @@ public sealed class UserDataManagerTests : IDisposable
         var next = Launch();
         Assert.Equal(on, next.IsHapticOn);
         Assert.Equal(!on, HapticManager.isDisabled);
+    }
+
+    [Theory]
+    // (what "SoundKey" holds at start-up: none, or the int stored; whether sound is on)
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void The_sound_switch_is_on_for_a_new_player_and_kept_between_launches(int? stored, bool on)
+    {
+        if (stored is int v) _store.SetInt("SoundKey", v);
+        var manager = Launch();
+        Assert.Equal(on, manager.IsSoundOn);
+        Assert.Equal(!on, Audio.mute);
+
+        // Turned the other way, it stays so at the next launch, and the mute follows at once.
+        manager.IsSoundOn = !on;
+        Assert.Equal(on, Audio.mute);
+        var next = Launch();
+        Assert.Equal(!on, next.IsSoundOn);
+        Assert.Equal(on, Audio.mute);
     }
 
     [Fact]

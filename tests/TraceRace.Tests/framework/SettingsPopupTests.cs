@@ -37,20 +37,26 @@ public class SettingsPopupTests
             Assert.Equal(Vector3.One, popup.popupContent!.transform.localScale);
             Assert.Equal(0.6f, popup.background!.color.a, 4);
 
-            // A fresh player starts with both switches off.
+            // A fresh player starts with haptics off and sound on.
             Assert.False(popup.hapticSwitch!.isOn);
-            Assert.False(popup.soundSwitch!.isOn);
+            Assert.True(popup.soundSwitch!.isOn);
+            var sounds = Audio.recorder!;
+            sounds.Clear();
             Tap(host, popup.hapticSwitch.sceneObject);
             Tap(host, popup.soundSwitch.sceneObject);
             host.RunFor(0.3f);
+            // The haptics switch ticks; the sound switch turned sound off, and nothing is heard after it.
+            Assert.Equal(new[] { TraceRace.Sound.GameSounds.ButtonName }, sounds.names);
             Assert.True(popup.hapticSwitch.isOn);
             Assert.Equal("ON", popup.hapticSwitch.label!.text);
             Assert.True(popup.hapticSwitch.knob!.transform.localPosition.X > 0);
             Assert.True(UserDataManager.Instance!.IsHapticOn);
-            Assert.True(UserDataManager.Instance.IsSoundOn);
+            Assert.False(UserDataManager.Instance.IsSoundOn);
+            Assert.True(Audio.mute);
+            Assert.False(popup.soundSwitch.isOn);
             Assert.False(HapticManager.isDisabled);
             Assert.Equal(1, PlayerPrefs.GetInt(UserDataManager.HapticKey));
-            Assert.Equal(1, PlayerPrefs.GetInt(UserDataManager.SoundKey));
+            Assert.Equal(0, PlayerPrefs.GetInt(UserDataManager.SoundKey, -1));
 
             // A tap on the card itself changes nothing; DONE closes the popup.
             var cardRect = ((RectTransform)popup.popupContent!.transform).ScreenRect();
@@ -60,6 +66,7 @@ public class SettingsPopupTests
             Assert.False(popup.IsAlive);
             Assert.Empty(manager.activePopups);
             Assert.Equal(0, layer.transform.childCount);
+            Assert.Single(sounds.names);
 
             // A tap on the dimmed screen around the card closes it too, and reaches nothing behind it.
             Tap(host, button);

@@ -77,6 +77,7 @@ public class PracticeTests
         Trace(host, practice.current!);
         Assert.Equal(1, practice.streak);
         var shown = practice.current;
+        Assert.Equal(new[] { TraceRace.Sound.GameSounds.AcceptName }, Audio.recorder!.names);
 
         // A shape of two strokes is judged after the second.
         for (int strokes = 0; !practice.rejecting; strokes++)
@@ -105,6 +106,7 @@ public class PracticeTests
         Assert.Same(shown, practice.current);
         Assert.Equal(0, practice.streak);
         Assert.Equal(1, practice.best);
+        Assert.Equal(new[] { TraceRace.Sound.GameSounds.AcceptName, TraceRace.Sound.GameSounds.RejectName }, Audio.recorder.names);
     }
 
     [Fact]
@@ -125,6 +127,7 @@ public class PracticeTests
         Assert.True(practice.feedback.color.a > 0.9f);
         Assert.Single(practice.detector!.data.lines);
         Assert.Equal(0, practice.streak);
+        Assert.Empty(Audio.recorder!.names);
 
         Trace(host, new GesturePattern { id = twoStrokes.id, gesture = new GestureData(twoStrokes.gesture.lines.Skip(1)) });
         Assert.Equal(1, practice.streak);
