@@ -29,6 +29,7 @@ public static class CourseKit
     {
         Register(new RunSectionBuilder());
         Register(new FinishSectionBuilder());
+        foreach (var builder in Traversal.Builders.SectionBuilders.All) Register(new TraversalSectionBuilder(builder));
     }
 
     /// <summary>Adds (or replaces) the builder of a section type.</summary>
@@ -89,6 +90,8 @@ public static class CourseKit
                 level.Climbables.Add(startAnchor);
             }
 
+            var listeners = new List<TraversalListener>();
+            var ends = new List<Traversal.Obstacle>();
             var context = new SectionContext { lane = laneRoot.transform, character = character.sceneObject, level = level, isPlayer = isPlayer, laneIndex = lane, levelName = file.name };
             float length = 0f;
             foreach (var section in file.sections)
@@ -102,10 +105,28 @@ public static class CourseKit
                 var piece = builder.Build(section, context);
                 context.start = piece.exitPoint;
                 length += piece.length;
-                if (isPlayer && piece.signAnchor != null) level.Climbables.Add(piece.signAnchor);
+                if (isPlayer)
+                {
+                    if (piece.signAnchors.Count > 0) level.Climbables.AddRange(piece.signAnchors);
+                    else if (piece.signAnchor != null) level.Climbables.Add(piece.signAnchor);
+                }
+                if (piece.entryListener is TraversalListener listener) listeners.Add(listener);
+                if (piece.endObstacle != null) ends.Add(piece.endObstacle);
             }
             // The finish line stands 0.6 m into the finish pad.
-            finishes.Add(laneRoot.transform.localPosition + context.start - new Vector3(0, 0, FinishSectionBuilder.PadLength - 1.2f));
+            var finish = laneRoot.transform.localPosition + context.start - new Vector3(0, 0, FinishSectionBuilder.PadLength - 1.2f);
+            finishes.Add(finish);
+            // Once across a section the character runs on down its lane, towards the finish: the
+            // next section's listener halts it on the way. (A fixed distance past the obstacle
+            // would stop it short of a far finish, or run it past the next section's start.)
+            foreach (var l in listeners) l.runOnTo = finish;
+            var body = character.sceneObject;
+            foreach (var end in ends)
+                end.EventComplete += (completing, _) =>
+                {
+                    if (!EngineObject.Alive(completing) || completing.sceneObject != body) return;
+                    completing.Character?.locomotion.MoveTo(finish, null, 0f, null);
+                };
             courseLength = MathF.Max(courseLength, length);
             _ = crown;
         }
@@ -152,6 +173,7 @@ public static class CourseKit
         level.startTrigger = startObject.AddComponent<Trigger>();
         level.startTrigger.actions = startActions;
         // A course that opens with a run shows its first shape when the player reaches the first listener.
+        level.playerTraversal = characters[0].GetComponent<Traversal.TraversalCharacter>();
         level.initSignAtStart = file.sections.Count > 0 && file.sections[0].type != SectionTypes.Run && file.sections[0].type != SectionTypes.Finish;
 
         AddReactions(root, playerCrown: characters[0].transform.Find("Crown")?.sceneObject);
@@ -176,15 +198,15 @@ public static class CourseKit
         var body = CharacterBody.Make(isPlayer ? "Player" : "Rival", isPlayer ? Palette.Player : Palette.Rival, lane);
         body.transform.localPosition = new Vector3(0, 0, 0.5f);
         body.AddComponent<CapsuleController>();
-        body.AddComponent<CharacterAnimator>();
         Character character = isPlayer ? body.AddComponent<PlayerCharacter>() : body.AddComponent<Character>();
+        body.AddComponent<Traversal.TraversalCharacter>();
         if (!isPlayer)
         {
             var ai = body.AddComponent<AICharacter>();
             ai.minTime = rival.minTime;
             ai.maxTime = rival.maxTime;
         }
-        crown = MakeCrown(body.transform, 1.75f);
+        crown = MakeCrown(body.transform, CharacterBody.Height + 0.15f);
         return character;
     }
 
@@ -317,16 +339,15 @@ public static class CourseKit
             upright.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
             var body = CharacterBody.Make(isPlayer ? "Player" : $"Rival{i}", isPlayer ? Palette.Player : RivalColor(i), upright.transform);
-            body.AddComponent<CharacterAnimator>();
             if (isPlayer) body.AddComponent<PlayerCharacter>();
             else body.AddComponent<Character>();
             // Above a full bubble.
-            var crown = MakeCrown(body.transform, 2.85f);
-            var cloud = MakeLoseCloud(body.transform, 2.95f);
+            var crown = MakeCrown(body.transform, CharacterBody.Height + 1.5f);
+            var cloud = MakeLoseCloud(body.transform, CharacterBody.Height + 1.6f);
 
             // The bubble grows like a balloon from the top of the character's head.
             var bubble = new SceneObject("Bubble", body.transform);
-            bubble.transform.localPosition = new Vector3(0, 1.42f, 0);
+            bubble.transform.localPosition = new Vector3(0, CharacterBody.Height - 0.05f, 0);
             bubble.transform.localScale = new Vector3(Jumper.ScaleStep);
             var ball = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex(isPlayer ? "#A9CCFF" : "#FFB3CF"), bubble.transform);
             ball.name = "Ball";

@@ -7,6 +7,8 @@ public sealed class WallStartClimbListener : TraversalListener
 {
     public Climbable? climbable;
 
+    protected override TraversableComponent? MoveTarget => climbable;
+
     protected override void Move(TraversalCharacter traverser)
     {
         if (climbable != null) StartCoroutine(traverser.SetActive(climbable));
