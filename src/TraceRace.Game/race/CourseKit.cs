@@ -90,8 +90,7 @@ public static class CourseKit
                 level.Climbables.Add(startAnchor);
             }
 
-            var listeners = new List<TraversalListener>();
-            var ends = new List<Traversal.Obstacle>();
+            var built = new List<(SectionPiece piece, Vector3 start)>();
             var context = new SectionContext { lane = laneRoot.transform, character = character.sceneObject, level = level, isPlayer = isPlayer, laneIndex = lane, levelName = file.name };
             float length = 0f;
             foreach (var section in file.sections)
@@ -103,6 +102,7 @@ public static class CourseKit
                     continue;
                 }
                 var piece = builder.Build(section, context);
+                built.Add((piece, context.start));
                 context.start = piece.exitPoint;
                 length += piece.length;
                 if (isPlayer)
@@ -110,23 +110,29 @@ public static class CourseKit
                     if (piece.signAnchors.Count > 0) level.Climbables.AddRange(piece.signAnchors);
                     else if (piece.signAnchor != null) level.Climbables.Add(piece.signAnchor);
                 }
-                if (piece.entryListener is TraversalListener listener) listeners.Add(listener);
-                if (piece.endObstacle != null) ends.Add(piece.endObstacle);
             }
             // The finish line stands 0.6 m into the finish pad.
             var finish = laneRoot.transform.localPosition + context.start - new Vector3(0, 0, FinishSectionBuilder.PadLength - 1.2f);
             finishes.Add(finish);
-            // Once across a section the character runs on down its lane, towards the finish: the
-            // next section's listener halts it on the way. (A fixed distance past the obstacle
-            // would stop it short of a far finish, or run it past the next section's start.)
-            foreach (var l in listeners) l.runOnTo = finish;
+            // Once across a section the character runs on down its lane to the start of the next
+            // section that waits for a move (or to the finish), where it stands until that move. A
+            // fixed distance past the obstacle would stop it short of a far finish or run it past
+            // the next section's start, and a run to the finish would carry it past a listener it
+            // entered while still on the obstacle.
             var body = character.sceneObject;
-            foreach (var end in ends)
-                end.EventComplete += (completing, _) =>
+            for (int i = 0; i < built.Count; i++)
+            {
+                var (piece, _) = built[i];
+                var next = built.Skip(i + 1).FirstOrDefault(b => b.piece.entryListener != null);
+                var target = next.piece != null ? laneRoot.transform.localPosition + next.start : finish;
+                if (piece.entryListener is TraversalListener listener) listener.runOnTo = target;
+                if (piece.endObstacle == null) continue;
+                piece.endObstacle.EventComplete += (completing, _) =>
                 {
                     if (!EngineObject.Alive(completing) || completing.sceneObject != body) return;
-                    completing.Character?.locomotion.MoveTo(finish, null, 0f, null);
+                    completing.Character?.locomotion.MoveTo(target, null, 0f, null);
                 };
+            }
             courseLength = MathF.Max(courseLength, length);
             _ = crown;
         }

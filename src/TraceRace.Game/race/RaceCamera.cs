@@ -4,15 +4,15 @@ using TraceRace.Engine;
 namespace TraceRace.Race;
 
 /// <summary>
-/// The race camera: follows the player's character from behind and above, drifting sideways and
+/// The race camera: follows the player's character from high behind (high enough to see over walls and towers), drifting sideways and
 /// along the course so the rivals' lanes stay in view. It eases after its targets; it never jumps
 /// except on its first frame.
 /// </summary>
 public sealed class RaceCamera : Behaviour
 {
-    public Vector3 offset = new(0f, 3.6f, -9.4f);
+    public Vector3 offset = new(0f, 7.5f, -6.5f);
     /// <summary>Where the camera looks, relative to the followed point (below it, so the racers sit above the drawing panel).</summary>
-    public Vector3 lookOffset = new(0f, -2.3f, 3f);
+    public Vector3 lookOffset = new(0f, -2.3f, 8f);
     /// <summary>How far ahead of or behind the player a rival may pull the view.</summary>
     public float rivalPull = 5f;
     public float sharpness = 4f;

@@ -25,6 +25,13 @@ public sealed class TraversalSectionBuilder : ISectionBuilder
         place.transform.localPosition = context.start;
         var parts = _builder.Build(place.transform, Arguments(section), context.isPlayer ? Lane.Player : Lane.Rival);
 
+        // Something to stand on where the character waits at the entry and lands at the exit: the
+        // builders shape only what is climbed and crossed.
+        var floor = new SceneObject("Floor", place.transform);
+        floor.transform.localPosition = new Vector3(0, -RunSectionBuilder.TrackDepth * 0.5f, parts.length * 0.5f);
+        var box = floor.AddComponent<BoxCollider>();
+        box.size = new Vector3(RunSectionBuilder.TrackWidth, RunSectionBuilder.TrackDepth, parts.length);
+
         var piece = new SectionPiece
         {
             root = place,
@@ -36,21 +43,26 @@ public sealed class TraversalSectionBuilder : ISectionBuilder
         if (context.isPlayer)
         {
             // One anchor per drawing: the entry's, then one for each hold the character waits on.
-            piece.signAnchor = parts.signAnchor.sceneObject;
-            piece.signAnchors.Add(parts.signAnchor.sceneObject);
+            // The sign stands on the ground beside the lane, level with where the character waits.
             var beside = parts.signAnchor.localPosition;
-            int n = 0;
+            piece.signAnchor = Anchor(place.transform, "SignAnchor0", beside.X, beside.Z);
+            piece.signAnchors.Add(piece.signAnchor);
             foreach (var t in parts.traversables)
             {
                 if (t is not ClimbableAuto hold) continue;
                 var grip = place.transform.InverseTransformPoint(hold.path.GetPointA(hold));
-                var anchor = new SceneObject($"SignAnchor{++n}", place.transform);
-                anchor.transform.localPosition = new Vector3(beside.X, MathF.Max(beside.Y, grip.Y - 0.6f), grip.Z);
-                piece.signAnchors.Add(anchor);
+                piece.signAnchors.Add(Anchor(place.transform, $"SignAnchor{piece.signAnchors.Count}", beside.X, grip.Z));
             }
         }
         piece.endObstacle = parts.last;
         return piece;
+    }
+
+    static SceneObject Anchor(Transform section, string name, float x, float z)
+    {
+        var anchor = new SceneObject(name, section);
+        anchor.transform.localPosition = new Vector3(x, 0f, z);
+        return anchor;
     }
 
     /// <summary>The builder's arguments: counts as whole numbers, lengths in metres.</summary>
