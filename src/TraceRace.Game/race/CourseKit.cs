@@ -16,7 +16,7 @@ public static class CourseKit
     public const float LaneSpacing = 2.6f;
     public const float BubbleLaneSpacing = 2.4f;
     /// <summary>The sign stands this far to the outer side of the player's lane.</summary>
-    public const float SignSide = -1.7f;
+    public const float SignSide = -1.45f;
 
     public static readonly Color Gold = Color.FromHex("#FFC43D");
     static readonly Color[] Warm = { Color.FromHex("#FF9F43"), Color.FromHex("#FFD166"), Color.FromHex("#EF767A") };

@@ -45,13 +45,13 @@ public sealed class TraversalSectionBuilder : ISectionBuilder
             // One anchor per drawing: the entry's, then one for each hold the character waits on.
             // The sign stands on the ground beside the lane, level with where the character waits.
             var beside = parts.signAnchor.localPosition;
-            piece.signAnchor = Anchor(place.transform, "SignAnchor0", beside.X, beside.Z);
+            piece.signAnchor = Anchor(place.transform, "SignAnchor0", CourseKit.SignSide, beside.Z);
             piece.signAnchors.Add(piece.signAnchor);
             foreach (var t in parts.traversables)
             {
                 if (t is not ClimbableAuto hold) continue;
                 var grip = place.transform.InverseTransformPoint(hold.path.GetPointA(hold));
-                piece.signAnchors.Add(Anchor(place.transform, $"SignAnchor{piece.signAnchors.Count}", beside.X, grip.Z));
+                piece.signAnchors.Add(Anchor(place.transform, $"SignAnchor{piece.signAnchors.Count}", CourseKit.SignSide, grip.Z));
             }
         }
         piece.endObstacle = parts.last;
