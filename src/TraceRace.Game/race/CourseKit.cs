@@ -15,6 +15,8 @@ public static class CourseKit
 {
     public const float LaneSpacing = 2.6f;
     public const float BubbleLaneSpacing = 2.4f;
+    /// <summary>Where a bubble jumper's joint rests (and lands) along its jump axis.</summary>
+    const float JumpRest = 1.51f;
     /// <summary>The sign stands this far to the outer side of the player's lane.</summary>
     public const float SignSide = -1.45f;
 
@@ -335,18 +337,21 @@ public static class CourseKit
             rim.transform.localScale = new Vector3(1.75f, 0.05f, 1.75f);
             rim.transform.localPosition = new Vector3(0, 0.6f, 0);
 
-            // The jump moves the joint along its local x; the axis turns that x to point down, so
-            // the hop's negative x values lift the character.
+            // The jump moves the joint along its local x, from its rest at −1.51 up to −0.8 and back
+            // with a bounce: the axis turns that x to point up and stands 1.51 above the pedestal,
+            // so at rest the character stands on it.
             var axis = new SceneObject("JumpAxis", lane.transform);
-            axis.transform.localPosition = new Vector3(0, 0.62f, 0);
-            axis.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            axis.transform.localPosition = new Vector3(0, 0.62f + JumpRest, 0);
+            axis.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             var joint = new SceneObject("Joint", axis.transform);
+            joint.transform.localPosition = new Vector3(-JumpRest, 0, 0);
             var upright = new SceneObject("Upright", joint.transform);
-            upright.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            upright.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
 
             var body = CharacterBody.Make(isPlayer ? "Player" : $"Rival{i}", isPlayer ? Palette.Player : RivalColor(i), upright.transform);
-            if (isPlayer) body.AddComponent<PlayerCharacter>();
-            else body.AddComponent<Character>();
+            Character racer = isPlayer ? body.AddComponent<PlayerCharacter>() : body.AddComponent<Character>();
+            // The jumper's tweens carry it: nothing pulls it down off its pedestal.
+            racer.locomotion.useGravity = false;
             // Above a full bubble.
             var crown = MakeCrown(body.transform, CharacterBody.Height + 1.5f);
             var cloud = MakeLoseCloud(body.transform, CharacterBody.Height + 1.6f);
