@@ -100,7 +100,7 @@ public static class CourseKit
                 if (!Builders.TryGetValue(section.type, out var builder))
                 {
                     // Logged once per level copy, from the player's lane.
-                    if (isPlayer) Debug.LogError($"Level \"{file.name}\" ({file.source}): section [{section.index}] \"{section.type}\" cannot be built: no builder for that type yet");
+                    if (isPlayer) Debug.LogError($"Level \"{file.name}\" ({file.source}): section [{section.index}] \"{section.type}\" cannot be built: no builder for that type");
                     continue;
                 }
                 var piece = builder.Build(section, context);

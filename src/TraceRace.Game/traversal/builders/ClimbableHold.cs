@@ -5,9 +5,7 @@ namespace TraceRace.Traversal.Builders;
 /// <summary>
 /// A hold or bar of a race lane: an automatic climbable whose jumps belong to the character on it.
 /// The rival jumps on its own token only, never on the player's, so a drawing made while the rival
-/// hangs on its wall cannot move the rival instead of the player; and the rival's next wait starts
-/// only when the jump lands on another automatic climbable (after the last hold the next section's
-/// listener starts it).
+/// hangs on its wall cannot move the rival instead of the player.
 /// </summary>
 public sealed class ClimbableHold : ClimbableAuto
 {
@@ -23,8 +21,7 @@ public sealed class ClimbableHold : ClimbableAuto
             if (rival.canJump)
             {
                 rival.canJump = false;
-                var next = reachables.Length > 0 ? reachables[0] : null;
-                if (next is ClimbableAuto) rival.SetCanJump();
+                rival.SetCanJump();
                 if (JumpToFirst(traverser)) return;
             }
         }
