@@ -24,9 +24,9 @@ public sealed class RaceCamera : Behaviour
         var track = RaceTrack.Current;
         if (!Alive(track) || !Alive(track!.player)) return;
         var player = track.player!.transform.position;
-        // The player's side counts twice: its sign stands on the outer side of its lane.
-        float x = player.X * 2f, z = player.Z;
-        int n = 1, nx = 2;
+        // The player's side counts three times: its sign stands on the outer side of its lane.
+        float x = player.X * 3f, z = player.Z;
+        int n = 1, nx = 3;
         foreach (var rival in track.rivals)
         {
             if (!Alive(rival)) continue;
