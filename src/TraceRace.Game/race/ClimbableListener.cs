@@ -7,6 +7,8 @@ public sealed class ClimbableListener : TraversalListener
 {
     public Climbable? climbable;
 
+    protected override TraversableComponent? MoveTarget => climbable != null && climbable.reachables.Length > 0 ? climbable.reachables[0] : null;
+
     protected override void Move(TraversalCharacter traverser)
     {
         if (climbable != null) climbable.JumpToNext(traverser);

@@ -15,8 +15,10 @@ public static class CourseKit
 {
     public const float LaneSpacing = 2.6f;
     public const float BubbleLaneSpacing = 2.4f;
+    /// <summary>Where a bubble jumper's joint rests (and lands) along its jump axis.</summary>
+    const float JumpRest = 1.51f;
     /// <summary>The sign stands this far to the outer side of the player's lane.</summary>
-    public const float SignSide = -1.7f;
+    public const float SignSide = -1.45f;
 
     public static readonly Color Gold = Color.FromHex("#FFC43D");
     static readonly Color[] Warm = { Color.FromHex("#FF9F43"), Color.FromHex("#FFD166"), Color.FromHex("#EF767A") };
@@ -29,6 +31,7 @@ public static class CourseKit
     {
         Register(new RunSectionBuilder());
         Register(new FinishSectionBuilder());
+        foreach (var builder in Traversal.Builders.SectionBuilders.All) Register(new TraversalSectionBuilder(builder));
     }
 
     /// <summary>Adds (or replaces) the builder of a section type.</summary>
@@ -89,6 +92,7 @@ public static class CourseKit
                 level.Climbables.Add(startAnchor);
             }
 
+            var built = new List<(SectionPiece piece, Vector3 start)>();
             var context = new SectionContext { lane = laneRoot.transform, character = character.sceneObject, level = level, isPlayer = isPlayer, laneIndex = lane, levelName = file.name };
             float length = 0f;
             foreach (var section in file.sections)
@@ -96,16 +100,41 @@ public static class CourseKit
                 if (!Builders.TryGetValue(section.type, out var builder))
                 {
                     // Logged once per level copy, from the player's lane.
-                    if (isPlayer) Debug.LogError($"Level \"{file.name}\" ({file.source}): section [{section.index}] \"{section.type}\" cannot be built: no builder for that type yet");
+                    if (isPlayer) Debug.LogError($"Level \"{file.name}\" ({file.source}): section [{section.index}] \"{section.type}\" cannot be built: no builder for that type");
                     continue;
                 }
                 var piece = builder.Build(section, context);
+                built.Add((piece, context.start));
                 context.start = piece.exitPoint;
                 length += piece.length;
-                if (isPlayer && piece.signAnchor != null) level.Climbables.Add(piece.signAnchor);
+                if (isPlayer)
+                {
+                    if (piece.signAnchors.Count > 0) level.Climbables.AddRange(piece.signAnchors);
+                    else if (piece.signAnchor != null) level.Climbables.Add(piece.signAnchor);
+                }
             }
             // The finish line stands 0.6 m into the finish pad.
-            finishes.Add(laneRoot.transform.localPosition + context.start - new Vector3(0, 0, FinishSectionBuilder.PadLength - 1.2f));
+            var finish = laneRoot.transform.localPosition + context.start - new Vector3(0, 0, FinishSectionBuilder.PadLength - 1.2f);
+            finishes.Add(finish);
+            // Once across a section the character runs on down its lane to the start of the next
+            // section that waits for a move (or to the finish), where it stands until that move. A
+            // fixed distance past the obstacle would stop it short of a far finish or run it past
+            // the next section's start, and a run to the finish would carry it past a listener it
+            // entered while still on the obstacle.
+            var body = character.sceneObject;
+            for (int i = 0; i < built.Count; i++)
+            {
+                var (piece, _) = built[i];
+                var next = built.Skip(i + 1).FirstOrDefault(b => b.piece.entryListener != null);
+                var target = next.piece != null ? laneRoot.transform.localPosition + next.start : finish;
+                if (piece.entryListener is TraversalListener listener) listener.runOnTo = target;
+                if (piece.endObstacle == null) continue;
+                piece.endObstacle.EventComplete += (completing, _) =>
+                {
+                    if (!EngineObject.Alive(completing) || completing.sceneObject != body) return;
+                    completing.Character?.locomotion.MoveTo(target, null, 0f, null);
+                };
+            }
             courseLength = MathF.Max(courseLength, length);
             _ = crown;
         }
@@ -152,6 +181,7 @@ public static class CourseKit
         level.startTrigger = startObject.AddComponent<Trigger>();
         level.startTrigger.actions = startActions;
         // A course that opens with a run shows its first shape when the player reaches the first listener.
+        level.playerTraversal = characters[0].GetComponent<Traversal.TraversalCharacter>();
         level.initSignAtStart = file.sections.Count > 0 && file.sections[0].type != SectionTypes.Run && file.sections[0].type != SectionTypes.Finish;
 
         AddReactions(root, playerCrown: characters[0].transform.Find("Crown")?.sceneObject);
@@ -176,15 +206,15 @@ public static class CourseKit
         var body = CharacterBody.Make(isPlayer ? "Player" : "Rival", isPlayer ? Palette.Player : Palette.Rival, lane);
         body.transform.localPosition = new Vector3(0, 0, 0.5f);
         body.AddComponent<CapsuleController>();
-        body.AddComponent<CharacterAnimator>();
         Character character = isPlayer ? body.AddComponent<PlayerCharacter>() : body.AddComponent<Character>();
+        body.AddComponent<Traversal.TraversalCharacter>();
         if (!isPlayer)
         {
             var ai = body.AddComponent<AICharacter>();
             ai.minTime = rival.minTime;
             ai.maxTime = rival.maxTime;
         }
-        crown = MakeCrown(body.transform, 1.75f);
+        crown = MakeCrown(body.transform, CharacterBody.Height + 0.15f);
         return character;
     }
 
@@ -307,26 +337,28 @@ public static class CourseKit
             rim.transform.localScale = new Vector3(1.75f, 0.05f, 1.75f);
             rim.transform.localPosition = new Vector3(0, 0.6f, 0);
 
-            // The jump moves the joint along its local x; the axis turns that x to point down, so
-            // the hop's negative x values lift the character.
+            // The jump moves the joint along its local x, from its rest at −1.51 up to −0.8 and back
+            // with a bounce: the axis turns that x to point up and stands 1.51 above the pedestal,
+            // so at rest the character stands on it.
             var axis = new SceneObject("JumpAxis", lane.transform);
-            axis.transform.localPosition = new Vector3(0, 0.62f, 0);
-            axis.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            axis.transform.localPosition = new Vector3(0, 0.62f + JumpRest, 0);
+            axis.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             var joint = new SceneObject("Joint", axis.transform);
+            joint.transform.localPosition = new Vector3(-JumpRest, 0, 0);
             var upright = new SceneObject("Upright", joint.transform);
-            upright.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            upright.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
 
             var body = CharacterBody.Make(isPlayer ? "Player" : $"Rival{i}", isPlayer ? Palette.Player : RivalColor(i), upright.transform);
-            body.AddComponent<CharacterAnimator>();
-            if (isPlayer) body.AddComponent<PlayerCharacter>();
-            else body.AddComponent<Character>();
+            Character racer = isPlayer ? body.AddComponent<PlayerCharacter>() : body.AddComponent<Character>();
+            // The jumper's tweens carry it: nothing pulls it down off its pedestal.
+            racer.locomotion.useGravity = false;
             // Above a full bubble.
-            var crown = MakeCrown(body.transform, 2.85f);
-            var cloud = MakeLoseCloud(body.transform, 2.95f);
+            var crown = MakeCrown(body.transform, CharacterBody.Height + 1.5f);
+            var cloud = MakeLoseCloud(body.transform, CharacterBody.Height + 1.6f);
 
             // The bubble grows like a balloon from the top of the character's head.
             var bubble = new SceneObject("Bubble", body.transform);
-            bubble.transform.localPosition = new Vector3(0, 1.42f, 0);
+            bubble.transform.localPosition = new Vector3(0, CharacterBody.Height - 0.05f, 0);
             bubble.transform.localScale = new Vector3(Jumper.ScaleStep);
             var ball = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex(isPlayer ? "#A9CCFF" : "#FFB3CF"), bubble.transform);
             ball.name = "Ball";

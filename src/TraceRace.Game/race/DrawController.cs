@@ -114,6 +114,7 @@ public class DrawController : Behaviour
     /// <summary>Shows a new shape: a random preview on the panel, its pooled image on the sign at the current anchor.</summary>
     public void InitSign()
     {
+        _signsShown++;
         if (Alive(currentShape)) currentShape!.Deactivate();
         currentShape = null;
         ChooseShape();
@@ -235,9 +236,20 @@ public class DrawController : Behaviour
 
     IEnumerator NextShape()
     {
+        int shown = _signsShown;
         yield return new WaitForSeconds(NextShapeDelay);
+        // Held back until the level's character is where a drawing moves it; a listener that shows
+        // a shape first makes this one unneeded.
+        while (Alive(level) && !level!.AwaitsNextShape())
+        {
+            if (_signsShown != shown) yield break;
+            yield return null;
+        }
+        if (_signsShown != shown) yield break;
         InitSign();
     }
+
+    int _signsShown;
 
     public void SetActiveSign(bool isActive)
     {

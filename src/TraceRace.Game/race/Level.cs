@@ -19,6 +19,23 @@ public class Level : Behaviour
     /// <summary>Show the first shape as soon as the drawing window opens.</summary>
     public bool initSignAtStart = true;
 
+    /// <summary>A course: the player's traversal, for <see cref="AwaitsNextShape"/>.</summary>
+    public Traversal.TraversalCharacter? playerTraversal;
+
+    /// <summary>
+    /// Whether the shape that follows a correct drawing should show now. On a course the player's
+    /// character waits for a drawing only while it hangs on an automatic climbable with its token
+    /// down; anywhere else (crossing, running on) the next section's listener shows the shape when
+    /// the character gets there, and a shape shown earlier would be drawn for nothing.
+    /// </summary>
+    public virtual bool AwaitsNextShape()
+    {
+        if (!Alive(playerTraversal)) return true;
+        var race = DrawController.Instance;
+        if (race != null && race.canJump) return false;
+        return playerTraversal!.activeTraversable is Traversal.ClimbableAuto && !playerTraversal.isReaching;
+    }
+
     /// <summary>The race starts: runs the start trigger (with no target) when there is one.</summary>
     public virtual void StartGame()
     {

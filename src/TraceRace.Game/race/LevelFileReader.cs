@@ -169,8 +169,8 @@ public static class LevelFileReader
         foreach (var f in fields)
             if (!section.sizes.ContainsKey(f.name)) section.sizes[f.name] = f.defaultValue;
 
-        if (type == SectionTypes.Zipline && section.sizes["drop"] >= section.sizes["length"])
-            throw Fault(source, where, Invariant($"drop must be less than its length ({section.sizes["length"]:0.##} m), found {section.sizes["drop"]:0.##}"));
+        if (type == SectionTypes.Zipline && section.sizes["drop"] > section.sizes["length"] * 0.5f)
+            throw Fault(source, where, Invariant($"drop must be at most half its length ({section.sizes["length"]:0.##} m), found {section.sizes["drop"]:0.##}"));
         return section;
     }
 

@@ -14,6 +14,10 @@ public sealed class SectionPiece
     public List<Component> traversables = new();
     /// <summary>Where the sign stands while this section's shape is to be drawn (player's lane only); none when it needs no drawing.</summary>
     public SceneObject? signAnchor;
+    /// <summary>Every anchor of the section in the order its drawings come (player's lane); when empty, <see cref="signAnchor"/> alone.</summary>
+    public List<SceneObject> signAnchors = new();
+    /// <summary>The obstacle whose completion ends the section; the character runs on from there.</summary>
+    public Traversal.Obstacle? endObstacle;
     /// <summary>Where the next section starts, in the lane's local space.</summary>
     public Vector3 exitPoint;
     /// <summary>Length along the course (metres), for the progress bar.</summary>

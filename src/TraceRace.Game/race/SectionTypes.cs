@@ -19,13 +19,13 @@ public static class SectionTypes
     static readonly Dictionary<string, Field[]> Fields = new(StringComparer.Ordinal)
     {
         [Run] = new[] { new Field("length", 8, 1, 200, false) },
-        [Wall] = new[] { new Field("holds", 4, 1, 40, true) },
-        [Bars] = new[] { new Field("count", 5, 1, 40, true) },
-        [Ladder] = new[] { new Field("rungs", 10, 1, 60, true) },
-        [Crawl] = new[] { new Field("length", 6, 1, 100, false) },
-        [Balance] = new[] { new Field("length", 8, 1, 100, false) },
-        [Grapple] = new[] { new Field("gap", 6, 1, 40, false) },
-        [Zipline] = new[] { new Field("length", 14, 2, 200, false), new Field("drop", 4, 0, 100, false) },
+        [Wall] = new[] { new Field("holds", 4, 1, 30, true) },
+        [Bars] = new[] { new Field("count", 5, 1, 20, true) },
+        [Ladder] = new[] { new Field("rungs", 10, 3, 40, true) },
+        [Crawl] = new[] { new Field("length", 6, 1.5f, 20, false) },
+        [Balance] = new[] { new Field("length", 8, 1.5f, 20, false) },
+        [Grapple] = new[] { new Field("gap", 6, 1, 15, false) },
+        [Zipline] = new[] { new Field("length", 14, 4, 60, false), new Field("drop", 4, 0.5f, 30, false) },
         [Finish] = Array.Empty<Field>(),
     };
 

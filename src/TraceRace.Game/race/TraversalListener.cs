@@ -16,6 +16,12 @@ public abstract class TraversalListener : BaseListener
     public bool isCollision;
     /// <summary>Set once the move has been carried out; later moves are ignored.</summary>
     public bool isPass;
+    /// <summary>
+    /// Where a character runs on to once across the section's end obstacle. Left unset, it runs the
+    /// listener's own distance past the obstacle; a course sets its lane's finish, so the run never
+    /// stops short of a far finish and the next section's listener halts it on the way.
+    /// </summary>
+    public Vector3? runOnTo;
 
     protected override void OnTriggerEnter(Collider other) => CharacterEntered(other);
 
@@ -37,8 +43,30 @@ public abstract class TraversalListener : BaseListener
         if (!isCollision || isPass) return;
         isPass = true;
         if (traversal != null) Move(traversal);
+        ConsumeToken();
         base.OnDetected();
     }
+
+    /// <summary>
+    /// The move this listener made used up the character's jump token: left up, it would also jump
+    /// the character on from the first automatic climbable it reaches, one drawing making two moves.
+    /// A rival sent onto an automatic climbable starts its next wait there, as that climbable would have.
+    /// </summary>
+    void ConsumeToken()
+    {
+        if (isAi)
+        {
+            if (aiCharacter == null) return;
+            aiCharacter.canJump = false;
+            if (MoveTarget is ClimbableAuto) aiCharacter.SetCanJump();
+            return;
+        }
+        var race = DrawController.Instance;
+        if (race != null) race.canJump = false;
+    }
+
+    /// <summary>What the move sends the character onto, when that is known.</summary>
+    protected virtual TraversableComponent? MoveTarget => null;
 
     /// <summary>What the listener does to the character on entry.</summary>
     protected virtual void Prepare(TraversalCharacter traverser) { }
@@ -54,10 +82,10 @@ public abstract class TraversalListener : BaseListener
     }
 
     /// <summary>Sends the character running to a point beyond an obstacle, along the world's forward axis.</summary>
-    protected static void RunOnPast(TraversalCharacter? traverser, Obstacle? obstacle, float distance)
+    protected void RunOnPast(TraversalCharacter? traverser, Obstacle? obstacle, float distance)
     {
         var locomotion = LocomotionOf(traverser);
         if (locomotion == null || obstacle == null) return;
-        locomotion.MoveTo(obstacle.transform.position + new Vector3(0f, 0f, distance), null, 0f, null);
+        locomotion.MoveTo(runOnTo ?? obstacle.transform.position + new Vector3(0f, 0f, distance), null, 0f, null);
     }
 }

@@ -2,10 +2,15 @@ using TraceRace.Traversal;
 
 namespace TraceRace.Race;
 
-/// <summary>Sends the character onto the first hold of a climbing wall on its move.</summary>
+/// <summary>Halts the character at the foot of a climbing wall (or monkey bars) and sends it onto the first hold on its move.</summary>
 public sealed class WallStartClimbListener : TraversalListener
 {
     public Climbable? climbable;
+
+    protected override TraversableComponent? MoveTarget => climbable;
+
+    // Nothing solid stops a runner at the wall's foot: it waits there for its move, as at a ladder.
+    protected override void Prepare(TraversalCharacter traverser) => LocomotionOf(traverser)?.Stop();
 
     protected override void Move(TraversalCharacter traverser)
     {

@@ -17,7 +17,7 @@ public class LevelsCommandTests
         Assert.Equal(2, LevelsCommand.Run(new[] { "validate", dir.Path }, stdout, stderr));
         Assert.Contains("01-good.json: ok (\"01-good\", bubble level, 4 steps, 1 rival(s))", stdout.ToString());
         var fault = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.EndsWith("02-bad.json: section [0] \"ladder\": rungs: must be a whole number from 1 to 60, found the number 0", fault.TrimEnd());
+        Assert.EndsWith("02-bad.json: section [0] \"ladder\": rungs: must be a whole number from 3 to 40, found the number 0", fault.TrimEnd());
 
         Assert.Equal(0, LevelsCommand.Run(new[] { "validate", Path.Combine(dir.Path, "01-good.json") }, new StringWriter(), new StringWriter()));
         Assert.Equal(2, LevelsCommand.Run(new[] { "validate", Path.Combine(dir.Path, "missing") }, new StringWriter(), new StringWriter()));

@@ -11,9 +11,9 @@ public class LevelFileTests
     [InlineData("{\"sections\": [{\"type\": \"slide\"}, {\"type\": \"finish\"}]}", "lvl.json: section [0]: unknown type the text \"slide\"")]
     [InlineData("{\"sections\": [{\"length\": 3}, {\"type\": \"finish\"}]}", "lvl.json: section [0]: missing type")]
     [InlineData("{\"sections\": [{\"type\": \"run\", \"length\": -2}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"run\": length: must be a number from 1 to 200, found the number -2")]
-    [InlineData("{\"sections\": [{\"type\": \"wall\", \"holds\": 2.5}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"wall\": holds: must be a whole number from 1 to 40, found the number 2.5")]
+    [InlineData("{\"sections\": [{\"type\": \"wall\", \"holds\": 2.5}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"wall\": holds: must be a whole number from 1 to 30, found the number 2.5")]
     [InlineData("{\"sections\": [{\"type\": \"bars\", \"rungs\": 3}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"bars\": unknown field \"rungs\" (it takes count)")]
-    [InlineData("{\"sections\": [{\"type\": \"zipline\", \"length\": 4, \"drop\": 6}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"zipline\": drop must be less than its length (4 m), found 6")]
+    [InlineData("{\"sections\": [{\"type\": \"zipline\", \"length\": 4, \"drop\": 6}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"zipline\": drop must be at most half its length (4 m), found 6")]
     [InlineData("{\"sections\": [{\"type\": \"run\"}]}", "lvl.json: sections: no finish")]
     [InlineData("{\"sections\": [{\"type\": \"finish\"}, {\"type\": \"run\"}]}", "lvl.json: section [1] \"run\": comes after the finish")]
     [InlineData("{\"name\": \"a\"}", "lvl.json: sections: no sections")]
@@ -51,19 +51,5 @@ public class LevelFileTests
         var types = levels.SelectMany(l => l.sections).Select(s => s.type).ToHashSet();
         Assert.Superset(SectionTypes.All.ToHashSet(), types);
         Assert.Equal(SectionTypes.All.Count, types.Count);
-    }
-
-    [Fact]
-    public void A_section_type_without_a_builder_is_one_error_line_and_the_rest_of_the_course_still_builds()
-    {
-        using var host = new HeadlessHost();
-        host.ExpectError("cannot be built");
-        using var log = Debug.Capture();
-        var file = LevelFileReader.Parse("""{"name": "Walls", "sections": [{"type": "run"}, {"type": "wall"}, {"type": "finish"}]}""", "w.json");
-        var copy = CourseKit.Build(file).Instantiate();
-        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
-        Assert.Equal("Level \"Walls\" (w.json): section [1] \"wall\" cannot be built: no builder for that type yet", Assert.Single(errors).Message);
-        Assert.Equal(2, copy.GetComponentsInChildren<Trigger>(true).Count(t => t.name == "FinishTrigger"));
-        Assert.NotNull(copy.GetComponent<Level>()!.sign);
     }
 }

@@ -125,4 +125,44 @@ public class TraversalListenerTests
         listener.CharacterEntered(crate);
         Assert.False(listener.isCollision);
     }
+
+    [Fact]
+    public void On_a_wall_each_move_climbs_one_hold_and_a_rival_hanging_there_never_takes_the_players_drawing()
+    {
+        using var host = new HeadlessHost();
+        var race = new SceneObject("Race").AddComponent<Race>();
+        var floor = new SceneObject("Floor").AddComponent<BoxCollider>();
+        floor.size = new Vector3(40, 1, 40);
+        floor.center = new Vector3(0, -0.5f, 0);
+        var wall = TraceRace.Traversal.Builders.WallBuilder.Build(new SceneObject("Lane").transform, 3, TraceRace.Traversal.Builders.Lane.Rival);
+        var rival = Character(Vector3.Zero, name: "Rival");
+        var ai = rival.sceneObject.AddComponent<AICharacter>();
+        ai.minTime = ai.maxTime = 30f;
+        var player = Character(new Vector3(3, 0, 0), player: true, name: "Player");
+        var listener = (WallStartClimbListener)wall.entry;
+
+        Enter(listener, rival);
+        host.RunFor(30.1f);
+        // The wait's token moved the rival onto the first hold and was used up there: no second jump.
+        Assert.True(host.RunUntil(() => rival.activeTraversable == wall.traversables[0] && !rival.isActivating, 300));
+        host.RunFor(1f);
+        Assert.Same(wall.traversables[0], rival.activeTraversable);
+        Assert.False(ai.canJump);
+
+        // A drawing while the rival hangs there is not the rival's.
+        race.Drawn();
+        host.RunFor(1f);
+        Assert.Same(wall.traversables[0], rival.activeTraversable);
+        Assert.True(race.canJump);
+
+        // The player's own listener uses the drawing up as it sends the player onto the first hold.
+        race.canJump = false;
+        var own = TraceRace.Traversal.Builders.WallBuilder.Build(new SceneObject("PlayerLane").transform, 3, TraceRace.Traversal.Builders.Lane.Player);
+        Enter((TraversalListener)own.entry, player);
+        race.Drawn();
+        Assert.False(race.canJump);
+        Assert.True(host.RunUntil(() => player.activeTraversable == own.traversables[0] && !player.isActivating, 300));
+        host.RunFor(1f);
+        Assert.Same(own.traversables[0], player.activeTraversable);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class BarsBuilder : ISectionBuilder
             {
                 float z = First + i * Spacing;
                 Blocks.Bar(t, $"Rung{i}", new Vector3(-0.4f, Height, z), new Vector3(0.4f, Height, z), 0.05f, Blocks.Metal);
-                bars.Add(Blocks.Climbable<ClimbableAuto>(t, $"Bar{i}", new Vector3(-0.12f, Height, z), new Vector3(0.12f, Height, z), TraversalClips.MonkeyBar));
+                bars.Add(Blocks.Climbable<ClimbableHold>(t, $"Bar{i}", new Vector3(-0.12f, Height, z), new Vector3(0.12f, Height, z), TraversalClips.MonkeyBar));
             }
 
             var off = Blocks.Obstacle<Obstacle>(t, "Dismount", new Vector3(0, 0, last + 1.3f), TraversalClips.Dismount);

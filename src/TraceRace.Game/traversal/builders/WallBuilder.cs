@@ -35,7 +35,7 @@ public sealed class WallBuilder : ISectionBuilder
             {
                 var grip = new Vector3(i % 2 == 0 ? -0.16f : 0.16f, FirstGrip + i * Spacing, Face - 0.04f);
                 Blocks.Shape(PrimitiveType.Sphere, root.transform, $"Grip{i}", grip + new Vector3(0, 0, 0.04f), new Vector3(0.22f, 0.16f, 0.16f), Blocks.Hold);
-                column.Add(Blocks.Climbable<ClimbableAuto>(root.transform, $"Hold{i}", grip - new Vector3(0.12f, 0, 0), grip + new Vector3(0.12f, 0, 0), TraversalClips.WallHold));
+                column.Add(Blocks.Climbable<ClimbableHold>(root.transform, $"Hold{i}", grip - new Vector3(0.12f, 0, 0), grip + new Vector3(0.12f, 0, 0), TraversalClips.WallHold));
             }
 
             var over = Blocks.Obstacle<Obstacle>(root.transform, "ClimbOver", new Vector3(0, 0, Face + 1.8f), TraversalClips.ClimbOver);
