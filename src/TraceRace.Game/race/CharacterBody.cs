@@ -15,6 +15,10 @@ public static class CharacterBody
     public static SceneObject Make(string name, Color color, Transform? parent = null)
     {
         bool player = color == Palette.Player;
-        return HumanoidRig.Build(name, color, player ? Palette.Accent : HumanoidRig.RivalAccent, parent);
+        var body = HumanoidRig.Build(name, color, player ? Palette.Accent : HumanoidRig.RivalAccent, parent);
+        // The player's ball wears the selected skin, and follows every change of it.
+        var rig = body.GetComponent<HumanoidRig>();
+        if (player && EngineObject.Alive(rig)) Economy.SkinApplier.Apply(rig!);
+        return body;
     }
 }

@@ -293,12 +293,24 @@ public class DrawController : Behaviour
         });
         Services.EventAnalytics.SendEventsBuffer();
 
-        if (popupFinishTemplate == null) return;
+        // The finish pays its coins: they fly from the player's character into the balance, and the
+        // finish popup (which pays nothing itself) opens once they have landed, no sooner than 0.5 s.
+        float finishedAt = Time.time;
+        var racer = PlayerCharacter.Current;
+        var from = Alive(racer) ? racer!.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
+        RaceRewards.AwardFromWorld((Alive(levels) ? levels!.currentLevel : 0) + 1, position == 1, from,
+            () => OpenFinishPopup(Math.Max(0f, PopupDelay - (Time.time - finishedAt))));
+    }
+
+    void OpenFinishPopup(float delay)
+    {
+        // The race may have been left while the coins flew.
+        if (!Alive(this) || popupFinishTemplate == null) return;
         var popup = popupFinishTemplate.Instantiate().GetComponent<PopupFinish>();
         if (!Alive(popup)) return;
         popup!.Init(playerPosition);
         var manager = PopupManager.Instance;
-        if (Alive(manager)) manager!.Show(popup, PopupDelay, false);
+        if (Alive(manager)) manager!.Show(popup, delay, false);
     }
 
     /// <summary>Counts a bubble-level rival as finished and gives its position; dispatches nothing.</summary>

@@ -56,7 +56,10 @@ public static class GameScene
         manager.drawController = controller;
         manager.levelText = levelLabel;
 
+        // The balance the finish's coins fly into.
+        MarketBalance.Corner(canvas.transform);
         canvas.AddComponent<BackToMenu>();
+        new SceneObject("RaceSounds").AddComponent<RaceSounds>();
         UiKit.Layer("Popup", canvas.transform);
     }
 
@@ -197,5 +200,7 @@ public static class GameScene
         var hint = UiKit.Label("Hint", catcher.transform, "DRAW THE SHAPE ON THE SIGN TO MOVE ON", 40, Color.white).At(0.5f, 0.22f, 1000, 80);
         hint.outlineColor = Palette.Ink.WithAlpha(0.5f);
         hint.outlineWidth = 4f;
+        // The market is one tap away before the race; it leaves with the start panel.
+        MarketButton.Corner(catcher.transform, new Vector2(1f, 1f), new Vector2(-48f, -220f));
     }
 }

@@ -182,8 +182,8 @@ public class RaceSoundsTests
         {
             GameScenes.RegisterAll();
             SceneManager.LoadSceneNow(ManagersScene.Name);
+            // The race scene brings its own sounds.
             SceneManager.LoadSceneNow(GameScene.Name, LoadSceneMode.Additive);
-            new SceneObject("RaceSounds").AddComponent<RaceSounds>();
             var bot = new SceneObject("Bot").AddComponent<AutoplayBot>();
             EngineObject.DontDestroyOnLoad(bot.sceneObject);
             bot.levelNames = new[] { "Heard" };
