@@ -108,7 +108,9 @@ public static class GameScene
         var references = SceneObject.CreateUi("References", chip.transform);
         references.rectTransform.Stretch(30, 30, 30, 30);
         controller.referenceRoot = references;
-        foreach (var pattern in patterns.GroupBy(p => p.id).Select(g => g.First()))
+        // Each shape is previewed as the figure itself (its variant with the most lines, each stroke on
+        // its own), and the end cross shows only where the direction counts: what the recognizer asks.
+        foreach (var pattern in patterns.GroupBy(p => p.id).Select(g => ShapeGuide.DisplayVariant(g)!))
         {
             var o = SceneObject.CreateUi($"Preview {pattern.id}", references.transform);
             var preview = o.AddComponent<GesturePatternDraw>();
@@ -117,7 +119,7 @@ public static class GameScene
             preview.color = Palette.Player;
             preview.LineThickness = 18f;
             preview.LineCaps = true;
-            preview.endingSize = 14f;
+            preview.endingSize = ShapeGuide.ShowsEnd(pattern) ? 14f : 0f;
             preview.raycastTarget = false;
             preview.OnValidate();
             o.AddComponent<CanvasGroup>().alpha = 0f;
