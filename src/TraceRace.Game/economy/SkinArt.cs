@@ -79,8 +79,8 @@ public static class SkinArt
                     if (mesh == "faceted") d = Facet(d);
                     var c = Paint(pattern, colours, d);
                     float lit = 0.62f + 0.38f * MathF.Max(0f, -px * 0.9f / radius + py * 1.1f / radius + 0.4f) / 1.8f;
-                    float spec = MathF.Pow(MathF.Max(0f, 1f - Vector2.Distance(new Vector2(px, py), new Vector2(-0.16f, 0.17f) * radius / 0.46f) / (0.11f * radius / 0.46f)), 2f);
-                    c = Color.Lerp(c * MathF.Min(1f, lit + 0.05f), Color.white, spec * 0.55f);
+                    float highlight = MathF.Pow(MathF.Max(0f, 1f - Vector2.Distance(new Vector2(px, py), new Vector2(-0.16f, 0.17f) * radius / 0.46f) / (0.11f * radius / 0.46f)), 2f);
+                    c = Color.Lerp(c * MathF.Min(1f, lit + 0.05f), Color.white, highlight * 0.55f);
                     // A darker rim keeps the ball round on any background.
                     float edge = Mathf.Clamp01((MathF.Sqrt(r2) - 0.93f) / 0.07f);
                     colour = Color.Lerp(c, c * 0.55f, edge).WithAlpha(1f);
