@@ -193,6 +193,7 @@ public static class GameScene
         button.targetGraphic = catcher;
         button.pressedScale = 1f;
         button.onClick.AddListener(panel.StartGame);
+        catcher.sceneObject.AddComponent<DefaultButton>();
 
         var pill = UiKit.Panel("Pill", catcher.transform, Palette.Accent, radius: 70f, shadow: 16f).At(0.5f, 0.3f, 760, 150);
         pill.raycastTarget = false;

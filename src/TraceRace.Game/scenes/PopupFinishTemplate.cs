@@ -30,5 +30,8 @@ public static class PopupFinishTemplate
 
         popup.buttonNext = UiKit.Button("NextButton", card.transform, "NEXT LEVEL", Palette.Accent, popup.NextLevelButtonClick).At(0.5f, 0f, 640, 170, 0, 170).sceneObject;
         popup.buttonReplay = UiKit.Button("ReplayButton", card.transform, "REPLAY", Palette.Player, popup.Replay).At(0.5f, 0f, 640, 170, 0, 170).sceneObject;
+        // Enter or Space presses whichever of the two is shown.
+        popup.buttonNext.AddComponent<DefaultButton>();
+        popup.buttonReplay.AddComponent<DefaultButton>();
     }
 }
