@@ -72,4 +72,34 @@ public class KeyboardTests
             PlayerPrefs.Store = previousStore;
         }
     }
+
+    [Fact]
+    public void In_the_race_enter_taps_to_start_and_escape_closes_the_market_before_it_leaves_the_race()
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        GameScenes.Boot();
+        host.RunFor(1.2f);
+        Key(host, KeyCode.Return);
+        host.RunFor(0.5f);
+        Assert.Equal(GameScene.Name, Top());
+        var tap = SceneObject.Find(GameScene.TapPath)!;
+
+        // The market over the start screen takes Escape first.
+        var market = ((RectTransform)tap.transform.Find("MarketButton")!).ScreenRect().center;
+        host.Click(market);
+        host.RunFor(0.5f);
+        var popups = PopupManager.Instance!;
+        Assert.Single(popups.activePopups);
+        Key(host, KeyCode.Escape);
+        host.RunFor(0.5f);
+        Assert.Empty(popups.activePopups);
+        Assert.Equal(GameScene.Name, Top());
+
+        // Enter taps to start; Escape then leaves the race.
+        Key(host, KeyCode.Return);
+        Assert.False(tap.activeSelf);
+        Key(host, KeyCode.Escape);
+        Assert.Equal(MenuScene.Name, Top());
+    }
 }
