@@ -36,6 +36,17 @@ internal sealed class FrameProfile
         _mark = now;
     }
 
+    /// <summary>Records a count for this frame (drawn meshes, culled ones...), reported like the phases.</summary>
+    public void Count(string name, int value)
+    {
+        if (!_phases.TryGetValue(name, out var list))
+        {
+            _phases[name] = list = new List<double>(4096);
+            _order.Add(name);
+        }
+        list.Add(value);
+    }
+
     /// <summary>Waits until the GL driver has carried out every call so far (software GL draws here).</summary>
     public static void WaitForGpu() => glFinish();
 

@@ -58,6 +58,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         profile?.Lap("world.setup");
         _list.Build(viewProjection, eye);
         profile?.Lap("world.list");
+        profile?.Count("#opaque", _list.Opaque.Count);
+        profile?.Count("#seethrough", _list.Transparent.Count);
+        profile?.Count("#culled", _list.Culled);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.Opaque))
             DrawItem(in item, frame);
         if (_list.Transparent.Count > 0)
