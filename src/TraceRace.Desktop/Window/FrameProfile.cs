@@ -37,7 +37,10 @@ internal sealed class FrameProfile
     }
 
     /// <summary>Records a count for this frame (drawn meshes, culled ones...), reported like the phases.</summary>
-    public void Count(string name, int value)
+    public void Count(string name, int value) => Add(name, value);
+
+    /// <summary>Records a value for this frame under <paramref name="name"/> (a time gathered in pieces, a count).</summary>
+    public void Add(string name, double value)
     {
         if (!_phases.TryGetValue(name, out var list))
         {
