@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Named through a benchmark class: the window's own Program is visible here too.
+BenchmarkSwitcher.FromAssembly(typeof(TraceRace.Bench.RendererBenchmarks).Assembly).Run(args);

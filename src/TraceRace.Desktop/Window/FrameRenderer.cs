@@ -30,15 +30,26 @@ internal sealed class FrameRenderer : IDisposable
     {
         // A minimised window has no drawing surface.
         if (width <= 0 || height <= 0) return;
+        var profile = FrameProfile.Current;
+        profile?.Mark();
         Raylib.ClearBackground(ColorBytes.ToRaylib(RenderSettings.skyBottom));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.ToRaylib(RenderSettings.skyTop), ColorBytes.ToRaylib(RenderSettings.skyBottom));
 
+        profile?.Lap("sky");
+
         var camera = Camera.main;
         if (camera != null) _world.Draw(camera, width, height, frame);
+        profile?.Lap("world");
 
         Canvas.CollectGraphics(_graphics);
         _ui.Draw(_graphics, height, frame);
         _graphics.Clear();
+        profile?.Lap("ui");
+        if (profile != null)
+        {
+            FrameProfile.WaitForGpu();
+            profile.Lap("gpu");
+        }
 
         if (frame % SweepEvery == 0)
         {

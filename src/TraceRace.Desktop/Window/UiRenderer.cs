@@ -42,10 +42,24 @@ internal sealed class UiRenderer
         Rlgl.DisableDepthTest();
         // UI meshes may wind either way, and turning y over reverses them all.
         Rlgl.DisableBackfaceCulling();
+        var profile = FrameProfile.Current;
+        long textTicks = 0;
+        int texts = 0;
         foreach (var g in graphics)
         {
-            if (g is Text t) _text.Draw(t, screenHeight, frame);
+            if (g is Text t)
+            {
+                long start = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+                _text.Draw(t, screenHeight, frame);
+                if (profile != null) { textTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start; texts++; }
+            }
             else DrawMesh(g, screenHeight, frame);
+        }
+        if (profile != null)
+        {
+            profile.Add("ui.texts", textTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            profile.Count("#texts", texts);
+            profile.Count("#graphics", graphics.Count - texts);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

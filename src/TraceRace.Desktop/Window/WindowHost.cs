@@ -64,10 +64,13 @@ public static unsafe class WindowHost
                     targetFps = Application.targetFrameRate;
                     ApplyFrameRate(targetFps);
                 }
+                var profile = FrameProfile.Current;
+                profile?.Mark();
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 Screen.SetSize(w, h);
                 input.Poll(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector2(w, h));
                 GameLoop.Tick(Raylib.GetFrameTime());
+                profile?.Lap("tick");
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w, h, frames);
@@ -78,7 +81,9 @@ public static unsafe class WindowHost
                     ok = SaveScreenshot(screenshot);
                     saved = true;
                 }
+                profile?.Mark();
                 Raylib.EndDrawing();
+                profile?.Lap("show+wait");
                 if (Application.quitRequested) break;
             }
 
@@ -92,6 +97,7 @@ public static unsafe class WindowHost
                 Raylib.EndDrawing();
             }
             double seconds = clock.Elapsed.TotalSeconds;
+            FrameProfile.Current?.Report(Console.Error);
             Debug.LogDebug($"Window ran {frames} frames in {seconds:0.0} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames per second)");
 
             GameLoop.Quit();

@@ -20,9 +20,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly GpuMeshCache _meshes;
     readonly GpuTextureCache _textures;
     Raylib_cs.Material _material;
-    readonly List<(MeshRenderer renderer, float distance)> _transparent = new();
+    readonly WorldDrawList _list = new();
     readonly List<RibbonVertex> _ribbon = new();
-    static readonly EngineMaterial Fallback = new(EngineColor.white);
+    readonly List<Vector3> _linePoints = new();
 
     public WorldRenderer(WorldShader shader, GpuMeshCache meshes, GpuTextureCache textures)
     {
@@ -54,21 +54,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Outward faces wind clockwise in the left-handed world, which OpenGL treats as back faces.
         Rlgl.SetCullFace(CullFront);
 
-        _transparent.Clear();
-        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+        var profile = FrameProfile.Current;
+        profile?.Lap("world.setup");
+        _list.Build(viewProjection, eye);
+        profile?.Lap("world.list");
+        profile?.Count("#opaque", _list.Opaque.Count);
+        profile?.Count("#seethrough", _list.Transparent.Count);
+        profile?.Count("#culled", _list.Culled);
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.Opaque))
+            DrawItem(in item, frame);
+        if (_list.Transparent.Count > 0)
         {
-            if (!r.isActiveAndEnabled) continue;
-            var mat = r.sharedMaterial ?? Fallback;
-            if (mat.color.a < 1f) { _transparent.Add((r, Vector3.DistanceSquared(r.transform.position, eye))); continue; }
-            DrawRenderer(r, mat, frame);
-        }
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r, r.sharedMaterial ?? Fallback, frame);
+            foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.Transparent))
+                DrawItem(in item, frame);
             Rlgl.EnableDepthMask();
         }
+        profile?.Lap("world.meshes");
 
         DrawLines(eye, frame);
         if (Application.isDevelopmentBuild) DrawDebugLines(frame);
@@ -79,14 +81,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void DrawRenderer(MeshRenderer r, EngineMaterial mat, int frame)
+    void DrawItem(in WorldDrawList.Item item, int frame)
     {
-        var filter = r.GetComponent<MeshFilter>();
-        if (filter == null) return;
-        var mesh = filter.sharedMesh;
-        if (mesh == null || !mesh.IsAlive) return;
-        if (!_meshes.TryGet(mesh, frame, out var gpu)) return;
-        _shader.SetObject(r.transform.localToWorldMatrix, mat.unlit);
+        var mat = item.Material;
+        if (!_meshes.TryGet(item.Mesh, frame, out var gpu)) return;
+        _shader.SetObject(item.Model, mat.unlit);
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorBytes.ToRaylib(mat.color);
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(mat.mainTexture, frame);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -97,14 +96,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     void DrawLines(Vector3 eye, int frame)
     {
-        var lines = EngineObject.FindObjectsOfType<LineRenderer>();
+        var lines = _list.Lines;
         if (lines.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader.Shader);
         _shader.SetObject(Matrix4x4.Identity, unlit: true);
-        var world = new List<Vector3>();
-        foreach (var line in lines)
+        var world = _linePoints;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (!line.isActiveAndEnabled || line.positionCount < 2) continue;
             world.Clear();
             for (int i = 0; i < line.positionCount; i++) world.Add(line.WorldPoint(i));

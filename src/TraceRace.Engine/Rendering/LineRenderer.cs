@@ -39,4 +39,13 @@ public sealed class LineRenderer : Behaviour
 
     /// <summary>The points in world space.</summary>
     public Vector3 WorldPoint(int index) => useWorldSpace ? _positions[index] : transform.TransformPoint(_positions[index]);
+
+    // Never reset: a host compares it with the value it last saw, so it must not come back to an old one.
+    static int _drawnVersion;
+
+    /// <summary>Moves on whenever a line renderer starts or stops being drawn, so a host may keep its list until then.</summary>
+    public static int drawnVersion => _drawnVersion;
+
+    protected override void OnEnable() => _drawnVersion++;
+    protected override void OnDisable() => _drawnVersion++;
 }

@@ -29,4 +29,17 @@ public sealed class MeshRenderer : Behaviour
     }
 
     public bool castShadows { get; set; } = true;
+
+    // Never reset: a host compares it with the value it last saw, so it must not come back to an old one.
+    static int _drawnVersion;
+
+    /// <summary>
+    /// Moves on whenever a mesh renderer starts or stops being drawn (enabled, disabled, its object
+    /// activated, deactivated or destroyed, its scene unloaded), so a host may keep its list of
+    /// renderers until it changes.
+    /// </summary>
+    public static int drawnVersion => _drawnVersion;
+
+    protected override void OnEnable() => _drawnVersion++;
+    protected override void OnDisable() => _drawnVersion++;
 }

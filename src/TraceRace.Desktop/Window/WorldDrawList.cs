@@ -1,0 +1,164 @@
+using System.Numerics;
+using TraceRace.Engine;
+using EngineColor = TraceRace.Engine.Color;
+using EngineMaterial = TraceRace.Engine.Material;
+
+namespace TraceRace.Desktop.Window;
+
+/// <summary>
+/// What the world renderer draws this frame, worked out before any GL call: the active mesh
+/// renderers in scene order (solid ones as found, see-through ones from far to near), each with
+/// its mesh, material and world matrix, leaving out those wholly outside the camera's view; and
+/// the active line renderers. The renderers are found by walking the scenes only when one starts
+/// or stops being drawn; every other frame reuses the list and allocates nothing.
+/// </summary>
+internal sealed class WorldDrawList
+{
+    internal struct Item
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public EngineMaterial Material;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    sealed class Slot
+    {
+        public required MeshRenderer Renderer;
+        public MeshFilter? Filter;
+    }
+
+    struct LocalBounds
+    {
+        public int Version;
+        public Vector3 Center, Extents;
+    }
+
+    static readonly EngineMaterial Fallback = new(EngineColor.white);
+    static readonly Comparison<Item> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    readonly List<Slot> _slots = new();
+    readonly List<LineRenderer> _lines = new();
+    readonly Dictionary<Mesh, LocalBounds> _bounds = new(ReferenceEqualityComparer.Instance);
+    int _meshVersion = int.MinValue, _lineVersion = int.MinValue;
+    readonly Vector4[] _planes = new Vector4[6];
+
+    public readonly List<Item> Opaque = new();
+    public readonly List<Item> Transparent = new();
+    /// <summary>Renderers left out this frame for lying outside the view.</summary>
+    public int Culled { get; private set; }
+    /// <summary>How many times the scenes were walked for renderers (a cache miss each).</summary>
+    public int Walks { get; private set; }
+
+    /// <summary>The active line renderers in scene order (those with fewer than two points included).</summary>
+    public IReadOnlyList<LineRenderer> Lines
+    {
+        get
+        {
+            if (_lineVersion != LineRenderer.drawnVersion)
+            {
+                _lineVersion = LineRenderer.drawnVersion;
+                _lines.Clear();
+                _lines.AddRange(EngineObject.FindObjectsOfType<LineRenderer>());
+            }
+            return _lines;
+        }
+    }
+
+    /// <summary>Fills <see cref="Opaque"/> and <see cref="Transparent"/> for a camera at <paramref name="eye"/> with this view-projection.</summary>
+    public void Build(Matrix4x4 viewProjection, Vector3 eye)
+    {
+        if (_meshVersion != MeshRenderer.drawnVersion) Refresh();
+        SetPlanes(viewProjection);
+        Opaque.Clear();
+        Transparent.Clear();
+        Culled = 0;
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            var r = slot.Renderer;
+            if (!r.isActiveAndEnabled) continue;
+            var filter = slot.Filter;
+            if (filter == null) filter = slot.Filter = r.GetComponent<MeshFilter>();
+            if (filter == null) continue;
+            var mesh = filter.sharedMesh;
+            if (mesh == null || !mesh.IsAlive) continue;
+            var model = r.transform.localToWorldMatrix;
+            if (!InView(mesh, model)) { Culled++; continue; }
+            var mat = r.sharedMaterial ?? Fallback;
+            var item = new Item { Renderer = r, Mesh = mesh, Material = mat, Model = model };
+            if (mat.color.a < 1f)
+            {
+                item.Distance = Vector3.DistanceSquared(model.Translation, eye);
+                Transparent.Add(item);
+            }
+            else Opaque.Add(item);
+        }
+        if (Transparent.Count > 1) Transparent.Sort(FarToNear);
+    }
+
+    void Refresh()
+    {
+        _meshVersion = MeshRenderer.drawnVersion;
+        Walks++;
+        _slots.Clear();
+        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+            _slots.Add(new Slot { Renderer = r, Filter = r.GetComponent<MeshFilter>() });
+        // Meshes no longer drawn by anyone need not keep their bounds.
+        if (_bounds.Count > 4 * Math.Max(64, _slots.Count))
+            _bounds.Clear();
+    }
+
+    /// <summary>The clip planes (left, right, bottom, top, near, far) of a row-vector view-projection, as ax + by + cz + d ≥ 0 inside.</summary>
+    void SetPlanes(Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c3 + c0;
+        _planes[1] = c3 - c0;
+        _planes[2] = c3 + c1;
+        _planes[3] = c3 - c1;
+        _planes[4] = c3 + c2;
+        _planes[5] = c3 - c2;
+    }
+
+    /// <summary>False only when the mesh's box, carried into the world, lies wholly outside one of the view's planes.</summary>
+    bool InView(Mesh mesh, in Matrix4x4 model)
+    {
+        if (!_bounds.TryGetValue(mesh, out var b) || b.Version != mesh.version)
+        {
+            b = Measure(mesh);
+            _bounds[mesh] = b;
+        }
+        var center = Vector3.Transform(b.Center, model);
+        // The world box around the carried box: each world axis gathers the absolute reach of the local axes.
+        var e = b.Extents;
+        var extents = new Vector3(
+            MathF.Abs(model.M11) * e.X + MathF.Abs(model.M21) * e.Y + MathF.Abs(model.M31) * e.Z,
+            MathF.Abs(model.M12) * e.X + MathF.Abs(model.M22) * e.Y + MathF.Abs(model.M32) * e.Z,
+            MathF.Abs(model.M13) * e.X + MathF.Abs(model.M23) * e.Y + MathF.Abs(model.M33) * e.Z);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float reach = MathF.Abs(p.X) * extents.X + MathF.Abs(p.Y) * extents.Y + MathF.Abs(p.Z) * extents.Z;
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W + reach < 0f) return false;
+        }
+        return true;
+    }
+
+    static LocalBounds Measure(Mesh mesh)
+    {
+        var v = mesh.VerticesSpan;
+        if (v.Length == 0) return new LocalBounds { Version = mesh.version };
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return new LocalBounds { Version = mesh.version, Center = (min + max) * 0.5f, Extents = (max - min) * 0.5f };
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using TraceRace.Desktop.Window;
+using TraceRace.Engine;
+
+namespace TraceRace.Tests.Desktop.Window;
+
+/// <summary>
+/// The world's draw list keeps its renderers between frames, so every change to what may be drawn
+/// must show in the next list: activation, enabling, moving, destroying, a scene load.
+/// </summary>
+public sealed class WorldDrawListTests
+{
+    // A camera at the origin looking along +Z.
+    static readonly Matrix4x4 ViewProjection = WorldProjection.Perspective(60f, 9f / 16f, 0.3f, 100f);
+
+    static SceneObject Cube(string name, Vector3 at, float alpha = 1f)
+    {
+        var o = SceneObject.CreatePrimitive(PrimitiveType.Cube, new Color(1, 1, 1, alpha));
+        o.name = name;
+        o.transform.position = at;
+        return o;
+    }
+
+    static List<string> Drawn(WorldDrawList list)
+    {
+        list.Build(ViewProjection, Vector3.Zero);
+        return list.Opaque.Concat(list.Transparent).Select(i => i.Renderer.name).ToList();
+    }
+
+    [Fact]
+    public void Changes_to_the_scene_show_in_the_next_list()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var list = new WorldDrawList();
+        var a = Cube("A", new Vector3(0, 0, 5));
+        var b = Cube("B", new Vector3(1, 0, 8));
+        Assert.Equal(new[] { "A", "B" }, Drawn(list));
+        int walks = list.Walks;
+        host.Tick(3);
+        Assert.Equal(new[] { "A", "B" }, Drawn(list));
+        Assert.Equal(walks, list.Walks); // nothing changed: no new walk of the scenes
+
+        a.SetActive(false);
+        Assert.Equal(new[] { "B" }, Drawn(list));
+        a.SetActive(true);
+        Assert.Equal(new[] { "A", "B" }, Drawn(list));
+
+        b.GetComponent<MeshRenderer>()!.enabled = false;
+        Assert.Equal(new[] { "A" }, Drawn(list));
+        b.GetComponent<MeshRenderer>()!.enabled = true;
+
+        // A parent switched off hides its children too.
+        var parent = new SceneObject("Parent");
+        var child = Cube("Child", new Vector3(-1, 0, 6));
+        child.transform.SetParent(parent.transform, true);
+        Assert.Contains("Child", Drawn(list));
+        parent.SetActive(false);
+        Assert.DoesNotContain("Child", Drawn(list));
+
+        EngineObject.Destroy(a);
+        host.Tick();
+        Assert.Equal(new[] { "B" }, Drawn(list));
+
+        // Moved behind the camera: left out; moved back: drawn where it now stands.
+        b.transform.position = new Vector3(0, 0, -5);
+        Assert.Empty(Drawn(list));
+        Assert.Equal(1, list.Culled);
+        b.transform.position = new Vector3(0, 0, 3);
+        Assert.Equal(new[] { "B" }, Drawn(list));
+        Assert.Equal(new Vector3(0, 0, 3), list.Opaque[0].Model.Translation);
+    }
+
+    [Fact]
+    public void A_loaded_scene_replaces_the_old_renderers()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        SceneManager.Register("First", _ => Cube("Old", new Vector3(0, 0, 5)));
+        SceneManager.Register("Second", _ => Cube("New", new Vector3(0, 0, 5)));
+        SceneManager.LoadSceneNow("First");
+        var list = new WorldDrawList();
+        Assert.Equal(new[] { "Old" }, Drawn(list));
+        SceneManager.LoadScene("Second", LoadSceneMode.Single);
+        host.Tick();
+        Assert.Equal(new[] { "New" }, Drawn(list));
+    }
+
+    [Fact]
+    public void Culling_keeps_what_reaches_into_view_and_see_through_goes_far_to_near()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var list = new WorldDrawList();
+        // Centre just outside the left edge, but a long bar reaching into view.
+        var bar = Cube("Bar", new Vector3(-6, 0, 5));
+        bar.transform.localScale = new Vector3(10, 0.2f, 0.2f);
+        Cube("Away", new Vector3(-20, 0, 5));
+        Cube("Beyond", new Vector3(0, 0, 150));
+        Cube("Near", new Vector3(0, 0, 4), alpha: 0.5f);
+        Cube("Far", new Vector3(0, 0, 9), alpha: 0.5f);
+        Cube("Mid", new Vector3(0, 1, 6), alpha: 0.5f);
+        list.Build(ViewProjection, Vector3.Zero);
+        Assert.Equal(new[] { "Bar" }, list.Opaque.Select(i => i.Renderer.name));
+        Assert.Equal(new[] { "Far", "Mid", "Near" }, list.Transparent.Select(i => i.Renderer.name));
+        Assert.Equal(2, list.Culled);
+    }
+
+    [Fact]
+    public void Line_renderers_come_and_go_with_their_objects()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var list = new WorldDrawList();
+        var o = new SceneObject("Rope");
+        var line = o.AddComponent<LineRenderer>();
+        Assert.Same(line, Assert.Single(list.Lines));
+        o.SetActive(false);
+        Assert.Empty(list.Lines);
+        o.SetActive(true);
+        Assert.Single(list.Lines);
+        EngineObject.DestroyImmediate(o);
+        Assert.Empty(list.Lines);
+    }
+}
