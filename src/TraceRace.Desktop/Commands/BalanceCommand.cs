@@ -79,34 +79,24 @@ public static class BalanceCommand
         return run.Passed(levels.Count * races) ? 0 : 1;
     }
 
-    /// <summary>What one balance run measured.</summary>
-    public sealed class Result
-    {
-        public readonly List<RaceRecord> records = new();
-        public readonly List<double> frameMs = new();
-        public readonly List<string> errors = new();
-        public long heapAtBaseline, heapAtLast;
-        public int baselineRace;
-
-        public double HeapGrowth => heapAtBaseline > 0 ? (double)(heapAtLast - heapAtBaseline) / heapAtBaseline : 0;
-        public double P99FrameMs => Percentile(frameMs, 0.99);
-
-        public bool Passed(int races) =>
-            records.Count == races && records.All(r => r.result != "timeout") && errors.Count == 0
-            && HeapGrowth <= HeapGrowthLimit && P99FrameMs < FrameLimitMs;
-    }
-
     /// <summary>Plays <paramref name="races"/> races of each level in order, in one headless run with an in-memory save.</summary>
-    public static Result Play(IReadOnlyList<LevelFile> levels, int races, int seed)
+    public static BalanceResult Play(IReadOnlyList<LevelFile> levels, int races, int seed)
     {
-        var result = new Result();
+        var result = new BalanceResult();
         int total = levels.Count * races;
         // With a short run, the heap is compared between its middle and its end.
         result.baselineRace = Math.Min(HeapBaselineRace, Math.Max(1, total / 2));
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
         var previousLevels = GameScene.Levels;
-        using var errors = Debug.Capture();
+        // One capture per race, emptied at each race's end: a soak must not measure its own log growing.
+        var errors = Debug.Capture();
+        void TakeErrors()
+        {
+            result.errors.AddRange(errors.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message.Split('\n')[0]));
+            errors.Dispose();
+            errors = Debug.Capture();
+        }
         try
         {
             GameScene.Levels = () => levels;
@@ -117,6 +107,7 @@ public static class BalanceCommand
             var bot = AutoplayCommand.StartRace(false, total, 0, levels.Select(l => l.name).ToList());
             bot.OnRaceEnd = r =>
             {
+                TakeErrors();
                 // The next race plays the next level once this one has had its share.
                 bot.pinnedLevel = Math.Min(levels.Count - 1, bot.records.Count / races);
                 if (bot.records.Count == result.baselineRace) result.heapAtBaseline = Heap();
@@ -131,7 +122,7 @@ public static class BalanceCommand
                 bool racing = bot.racing;
                 host.Tick();
                 double ms = pace.Elapsed.TotalMilliseconds;
-                if (racing && bot.racing) result.frameMs.Add(ms);
+                if (racing && bot.racing) result.AddFrame(ms);
                 bot.RecordFrame(ms);
                 // As autoplay: full speed except while the recognizer works, so its real time stays a device's.
                 if (bot.judging)
@@ -144,10 +135,11 @@ public static class BalanceCommand
             if (result.heapAtBaseline == 0) result.heapAtBaseline = Heap();
             if (result.heapAtLast == 0) result.heapAtLast = Heap();
             result.records.AddRange(bot.records);
-            result.errors.AddRange(errors.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message.Split('\n')[0]));
+            TakeErrors();
         }
         finally
         {
+            errors.Dispose();
             GameScene.Levels = previousLevels;
             Platform.Services.Shutdown();
             Debug.ConsoleEnabled = console;
@@ -165,7 +157,7 @@ public static class BalanceCommand
     }
 
     /// <summary>The table, one row per level, then the three soak figures.</summary>
-    public static void Print(Result run, IReadOnlyList<LevelFile> levels, int races, TextWriter o)
+    public static void Print(BalanceResult run, IReadOnlyList<LevelFile> levels, int races, TextWriter o)
     {
         var c = CultureInfo.InvariantCulture;
         int nameWidth = Math.Max(4, levels.Max(l => l.name.Length));
@@ -190,11 +182,11 @@ public static class BalanceCommand
         o.WriteLine(string.Format(c, "heap after a full collection: {0:0.0} MB at race {1}, {2:0.0} MB at race {3}, growth {4:0.0} % (at most {5:0} %)",
             run.heapAtBaseline / 1048576.0, run.baselineRace, run.heapAtLast / 1048576.0, run.records.Count,
             run.HeapGrowth * 100, HeapGrowthLimit * 100));
-        o.WriteLine(string.Format(c, "p99 frame time: {0:0.00} ms over {1} frames (under {2:0} ms)", run.P99FrameMs, run.frameMs.Count, FrameLimitMs));
+        o.WriteLine(string.Format(c, "p99 frame time: {0:0.00} ms over {1} frames (under {2:0} ms)", run.P99FrameMs, run.Frames, FrameLimitMs));
     }
 
     /// <summary>The nearest-rank percentile (0 for no values).</summary>
-    static double Percentile(IReadOnlyCollection<double> values, double q)
+    internal static double Percentile(IReadOnlyCollection<double> values, double q)
     {
         if (values.Count == 0) return 0;
         var sorted = values.OrderBy(x => x).ToList();
