@@ -89,6 +89,7 @@ public static class BalanceCommand
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
         var previousLevels = GameScene.Levels;
+        string eventDir = Path.Combine(Path.GetTempPath(), "tracerace-balance-" + Guid.NewGuid().ToString("N"));
         // One capture per race, emptied at each race's end: a soak must not measure its own log growing.
         var errors = Debug.Capture();
         void TakeErrors()
@@ -102,7 +103,9 @@ public static class BalanceCommand
             GameScene.Levels = () => levels;
             using var host = new HeadlessHost(seed, failOnErrors: false);
             PlayerPrefs.Store = new MemoryKeyValueStore();
-            Platform.Services.EventAnalytics = Platform.EventLogAnalytics.InMemory();
+            // The events go to a log on disk as the game's do: kept in memory they would grow with every race.
+            Directory.CreateDirectory(eventDir);
+            Platform.Services.EventAnalytics = Platform.EventLogAnalytics.Open(eventDir);
             PlayerPrefs.SetInt(LevelManager.LevelKey, 0);
             var bot = AutoplayCommand.StartRace(false, total, 0, levels.Select(l => l.name).ToList());
             bot.OnRaceEnd = r =>
@@ -144,6 +147,14 @@ public static class BalanceCommand
             Platform.Services.Shutdown();
             Debug.ConsoleEnabled = console;
             PlayerPrefs.Store = new MemoryKeyValueStore();
+            try
+            {
+                if (Directory.Exists(eventDir)) Directory.Delete(eventDir, true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder left behind harms nothing.
+            }
         }
         return result;
     }
