@@ -28,6 +28,7 @@ public static class CommandLine
                tracerace levels validate [FILE|DIR]
                tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window]
                tracerace events list | events clear --yes
+               tracerace balance [--races N] [--seed S] [--levels DIR]
                tracerace sounds export DIR
                tracerace VERB --help               the verb's own help
         options:
@@ -79,6 +80,8 @@ public static class CommandLine
         yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
             c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr));
         yield return MarketCommand.Verb;
+        yield return new VerbSpec("balance", BalanceCommand.Usage, null,
+            c => BalanceCommand.Run(c.Words, c.Stdout, c.Stderr));
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>

@@ -152,7 +152,7 @@ public static class AutoplayCommand
     }
 
     /// <summary>Registers the scenes, opens the managers and the race, and puts the bot on a persistent object.</summary>
-    static AutoplayBot StartRace(bool perfect, int races, int? pin, IReadOnlyList<string> names)
+    internal static AutoplayBot StartRace(bool perfect, int races, int? pin, IReadOnlyList<string> names)
     {
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(ManagersScene.Name);

@@ -33,6 +33,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>True while a drawing waits for its verdict: a headless run then paces its frames like a device, so the recognizer's real time is not stretched into game time.</summary>
     public bool judging => _drawing && _pointer.Count == 0;
 
+    /// <summary>True from the tap to the finish popup: the frames a race's figures are made of.</summary>
+    public bool racing => _phase == Phase.Racing;
+
     enum Phase { WaitTap, Racing, AfterPress }
 
     Phase _phase = Phase.WaitTap;

@@ -25,7 +25,8 @@ public class AutoplayCommandTests
         Assert.Equal(1, json.RootElement.GetProperty("level").GetInt32());
         Assert.Equal("win", json.RootElement.GetProperty("result").GetString());
         Assert.Equal(1, json.RootElement.GetProperty("position").GetInt32());
-        Assert.True(json.RootElement.GetProperty("drawings").GetInt32() >= 8);
+        // The first level's wall: one drawing to start the climb and one for each of its six holds.
+        Assert.True(json.RootElement.GetProperty("drawings").GetInt32() >= 7);
     }
 
     [Theory]

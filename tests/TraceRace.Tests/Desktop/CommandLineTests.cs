@@ -91,7 +91,7 @@ public class CommandLineTests
     [Fact]
     public void A_verb_added_to_the_table_is_known_with_its_help()
     {
-        Assert.Equal(new[] { "recognize", "shapes-report", "save", "events", "levels", "sounds", "autoplay", "market" }, CommandLine.Verbs);
+        Assert.Equal(new[] { "recognize", "shapes-report", "save", "events", "levels", "sounds", "autoplay", "market", "balance" }, CommandLine.Verbs);
         Assert.All(CommandLine.Verbs, v => Assert.StartsWith($"usage: tracerace {v}", CommandLine.UsageOf(v)));
     }
 }

@@ -44,12 +44,24 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void Every_shipped_level_reads_and_the_first_is_a_bubble_level()
+    public void The_shipped_season_reads_opens_on_a_short_wall_course_and_uses_every_section_type_in_several_levels()
     {
         var levels = LevelCatalogue.LoadDirectory(LevelCatalogue.DefaultDirectory);
-        Assert.True(levels[0].IsBubble);
-        var types = levels.SelectMany(l => l.sections).Select(s => s.type).ToHashSet();
-        Assert.Superset(SectionTypes.All.ToHashSet(), types);
-        Assert.Equal(SectionTypes.All.Count, types.Count);
+        Assert.True(levels.Count >= 12);
+        Assert.True(levels.Count(l => l.IsBubble) >= 2);
+        Assert.All(levels, l => Assert.False(string.IsNullOrWhiteSpace(l.name)));
+        Assert.Equal(levels.Count, levels.Select(l => l.name).Distinct().Count());
+
+        // The first level teaches: one wall between runs, nothing else to learn.
+        var first = levels[0];
+        Assert.False(first.IsBubble);
+        Assert.Equal(new[] { "run", "wall", "run", "finish" }, first.sections.Select(s => s.type));
+
+        foreach (var type in SectionTypes.All)
+            Assert.True(levels.Count(l => l.sections.Any(s => s.type == type)) >= 2, $"{type} is in fewer than two levels");
+
+        // Later courses are longer: the last has more sections than the first.
+        var courses = levels.Where(l => !l.IsBubble).ToList();
+        Assert.True(courses[^1].sections.Count > courses[0].sections.Count);
     }
 }

@@ -1,0 +1,207 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Globalization;
+using TraceRace.Engine;
+using TraceRace.Race;
+using TraceRace.Scenes;
+
+namespace TraceRace.Desktop.Commands;
+
+/// <summary>
+/// <c>tracerace balance</c>: plays every level with the human bot, races back to back in one headless
+/// run, and prints a table per level, then the soak figures of the whole run (error lines, heap growth,
+/// p99 frame time). The run doubles as the soak test: it is the longest the game ever runs in one go.
+/// </summary>
+public static class BalanceCommand
+{
+    public const string Usage =
+        "usage: tracerace balance [--races N] [--seed S] [--levels DIR]\n" +
+        "  Plays N races (default 20) of every level (default: the game's own, content/levels) with the human bot,\n" +
+        "  back to back in one headless run, and prints per level the win rate, the median and longest race time\n" +
+        "  and the drawings and rejected drawings per race; last the soak figures: error lines logged, the managed\n" +
+        "  heap after a full collection at race 10 and at the last race, and the p99 frame time of the races.\n" +
+        "  Status 1 when a race does not finish, an error is logged, the heap grows by more than 10 % or the p99\n" +
+        "  frame time is 4 ms or more; 2 for wrong arguments or a faulty level file.";
+
+    public const double HeapGrowthLimit = 0.10;
+    public const double FrameLimitMs = 4.0;
+    /// <summary>The race after which the heap is first measured (earlier races still warm caches and pools up).</summary>
+    public const int HeapBaselineRace = 10;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int races = 20, seed = 1;
+        string? dir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": stdout.WriteLine(Usage); return 0;
+                    case "--races":
+                        var r = Next();
+                        if (!int.TryParse(r, NumberStyles.None, CultureInfo.InvariantCulture, out races) || races <= 0)
+                            throw new UsageException($"--races takes a whole number above 0, not '{r}'");
+                        break;
+                    case "--seed":
+                        var s = Next();
+                        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+                            throw new UsageException($"--seed takes a whole number, not '{s}'");
+                        break;
+                    case "--levels": dir = Next(); break;
+                    default: throw new UsageException($"unknown option '{a}' (see tracerace balance --help)");
+                }
+            }
+            catch (UsageException e)
+            {
+                stderr.WriteLine($"tracerace balance: {e.Message}");
+                return 2;
+            }
+        }
+
+        List<LevelFile> levels;
+        try
+        {
+            Application.LoadBuildSettings(Launcher.ContentPath("build.json"));
+            Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
+            levels = LevelCatalogue.LoadDirectory(dir ?? LevelCatalogue.DefaultDirectory);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"tracerace balance: {e.Message}");
+            return 2;
+        }
+
+        var run = Play(levels, races, seed);
+        Print(run, levels, races, stdout);
+        return run.Passed(levels.Count * races) ? 0 : 1;
+    }
+
+    /// <summary>Plays <paramref name="races"/> races of each level in order, in one headless run with an in-memory save.</summary>
+    public static BalanceResult Play(IReadOnlyList<LevelFile> levels, int races, int seed)
+    {
+        var result = new BalanceResult();
+        int total = levels.Count * races;
+        // With a short run, the heap is compared between its middle and its end.
+        result.baselineRace = Math.Min(HeapBaselineRace, Math.Max(1, total / 2));
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        var previousLevels = GameScene.Levels;
+        string eventDir = Path.Combine(Path.GetTempPath(), "tracerace-balance-" + Guid.NewGuid().ToString("N"));
+        // One capture per race, emptied at each race's end: a soak must not measure its own log growing.
+        var errors = Debug.Capture();
+        void TakeErrors()
+        {
+            result.errors.AddRange(errors.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message.Split('\n')[0]));
+            errors.Dispose();
+            errors = Debug.Capture();
+        }
+        try
+        {
+            GameScene.Levels = () => levels;
+            using var host = new HeadlessHost(seed, failOnErrors: false);
+            PlayerPrefs.Store = new MemoryKeyValueStore();
+            // The events go to a log on disk as the game's do: kept in memory they would grow with every race.
+            Directory.CreateDirectory(eventDir);
+            Platform.Services.EventAnalytics = Platform.EventLogAnalytics.Open(eventDir);
+            PlayerPrefs.SetInt(LevelManager.LevelKey, 0);
+            var bot = AutoplayCommand.StartRace(false, total, 0, levels.Select(l => l.name).ToList());
+            bot.OnRaceEnd = r =>
+            {
+                TakeErrors();
+                // The next race plays the next level once this one has had its share.
+                bot.pinnedLevel = Math.Min(levels.Count - 1, bot.records.Count / races);
+                if (bot.records.Count == result.baselineRace) result.heapAtBaseline = Heap();
+                if (bot.records.Count == total) result.heapAtLast = Heap();
+            };
+
+            int limit = (int)((AutoplayCommand.RaceTimeout + 30f) * 60f) * total;
+            var pace = Stopwatch.StartNew();
+            for (int frame = 0; frame < limit && !bot.done; frame++)
+            {
+                pace.Restart();
+                bool racing = bot.racing;
+                host.Tick();
+                double ms = pace.Elapsed.TotalMilliseconds;
+                if (racing && bot.racing) result.AddFrame(ms);
+                bot.RecordFrame(ms);
+                // As autoplay: full speed except while the recognizer works, so its real time stays a device's.
+                if (bot.judging)
+                {
+                    int left = (int)(1000.0 / 60.0 - pace.Elapsed.TotalMilliseconds);
+                    if (left > 0) Thread.Sleep(left);
+                }
+            }
+            // A run cut short by an unfinished race still gets its heap figures, from where it stopped.
+            if (result.heapAtBaseline == 0) result.heapAtBaseline = Heap();
+            if (result.heapAtLast == 0) result.heapAtLast = Heap();
+            result.records.AddRange(bot.records);
+            TakeErrors();
+        }
+        finally
+        {
+            errors.Dispose();
+            GameScene.Levels = previousLevels;
+            Platform.Services.Shutdown();
+            Debug.ConsoleEnabled = console;
+            PlayerPrefs.Store = new MemoryKeyValueStore();
+            try
+            {
+                if (Directory.Exists(eventDir)) Directory.Delete(eventDir, true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder left behind harms nothing.
+            }
+        }
+        return result;
+    }
+
+    static long Heap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+
+    /// <summary>The table, one row per level, then the three soak figures.</summary>
+    public static void Print(BalanceResult run, IReadOnlyList<LevelFile> levels, int races, TextWriter o)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int nameWidth = Math.Max(4, levels.Max(l => l.name.Length));
+        o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
+            "level", "name".PadRight(nameWidth), "races", "win rate", "median", "longest", "drawings", "rejected", "unfinished"));
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var rows = run.records.Skip(i * races).Take(races).ToList();
+            int finished = rows.Count(r => r.result != "timeout");
+            int wins = rows.Count(r => r.result == "win");
+            var times = rows.Where(r => r.result != "timeout").Select(r => (double)r.time).ToList();
+            string rate = rows.Count == 0 ? "-" : (100.0 * wins / rows.Count).ToString("0", c) + " %";
+            string median = times.Count == 0 ? "-" : Percentile(times, 0.5).ToString("0.0", c) + " s";
+            string longest = times.Count == 0 ? "-" : times.Max().ToString("0.0", c) + " s";
+            string drawings = rows.Count == 0 ? "-" : rows.Average(r => r.drawings).ToString("0.0", c);
+            string rejected = rows.Count == 0 ? "-" : rows.Average(r => r.rejected).ToString("0.0", c);
+            o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
+                i + 1, levels[i].name.PadRight(nameWidth), rows.Count, rate, median, longest, drawings, rejected, races - finished));
+        }
+        o.WriteLine(string.Format(c, "error lines: {0}{1}", run.errors.Count,
+            run.errors.Count > 0 ? " (first: " + run.errors[0] + ")" : ""));
+        o.WriteLine(string.Format(c, "heap after a full collection: {0:0.0} MB at race {1}, {2:0.0} MB at race {3}, growth {4:0.0} % (at most {5:0} %)",
+            run.heapAtBaseline / 1048576.0, run.baselineRace, run.heapAtLast / 1048576.0, run.records.Count,
+            run.HeapGrowth * 100, HeapGrowthLimit * 100));
+        o.WriteLine(string.Format(c, "p99 frame time: {0:0.00} ms over {1} frames (under {2:0} ms)", run.P99FrameMs, run.Frames, FrameLimitMs));
+    }
+
+    /// <summary>The nearest-rank percentile (0 for no values).</summary>
+    internal static double Percentile(IReadOnlyCollection<double> values, double q)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(x => x).ToList();
+        if (q == 0.5 && sorted.Count % 2 == 0) return (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+        return sorted[Math.Min(sorted.Count - 1, Math.Max(0, (int)Math.Ceiling(sorted.Count * q) - 1))];
+    }
+}

@@ -1,0 +1,61 @@
+using TraceRace.Desktop.Commands;
+using TraceRace.Tests.Engine.Storage;
+
+namespace TraceRace.Tests.Desktop.Commands;
+
+public class BalanceCommandTests
+{
+    [Fact]
+    public void Each_level_gets_its_own_row_of_its_own_races_and_the_soak_figures_come_last()
+    {
+        using var dir = new TempFolder();
+        // A rival that waits a minute at the wall never beats the player; one with no jumps always does.
+        File.WriteAllText(dir.File("01-sure-win.json"), """
+            {"name": "Sure Win", "rival": {"minTime": 60, "maxTime": 60},
+             "sections": [{"type": "run", "length": 2}, {"type": "wall", "holds": 1}, {"type": "finish"}]}
+            """);
+        File.WriteAllText(dir.File("02-sure-loss.json"), """
+            {"name": "Sure Loss", "kind": "bubble", "steps": 1, "rivals": [{"steps": 0}]}
+            """);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int status = BalanceCommand.Run(new[] { "--races", "3", "--seed", "4", "--levels", dir.Path }, stdout, stderr);
+
+        Assert.Equal("", stderr.ToString());
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToArray();
+        Assert.Equal(6, lines.Length);
+        Assert.StartsWith("level  name", lines[0]);
+        string[] Cells(string row) => row.Split("  ", StringSplitOptions.RemoveEmptyEntries).Select(c => c.Trim()).ToArray();
+        var win = Cells(lines[1]);
+        var loss = Cells(lines[2]);
+        Assert.Equal(new[] { "1", "Sure Win", "3", "100 %" }, win[..4]);
+        Assert.Equal(new[] { "2", "Sure Loss", "3", "0 %" }, loss[..4]);
+        Assert.Equal("0", win[^1]);
+        Assert.Equal("0", loss[^1]);
+        // Median and longest are race times; the wall takes a drawing to enter and one for its hold.
+        Assert.True(double.Parse(win[4][..^2], System.Globalization.CultureInfo.InvariantCulture)
+                    <= double.Parse(win[5][..^2], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(double.Parse(win[6], System.Globalization.CultureInfo.InvariantCulture) >= 2);
+        Assert.True(double.Parse(loss[6], System.Globalization.CultureInfo.InvariantCulture) >= 1);
+
+        Assert.Equal("error lines: 0", lines[3]);
+        Assert.Matches(@"^heap after a full collection: \d+\.\d MB at race 3, \d+\.\d MB at race 6, growth -?\d+\.\d % \(at most 10 %\)$", lines[4]);
+        Assert.Matches(@"^p99 frame time: \d+\.\d\d ms over \d+ frames \(under 4 ms\)$", lines[5]);
+        // Every race finished and nothing was logged as an error, so only a slow machine's frames or heap can fail the run.
+        Assert.True(status is 0 or 1);
+    }
+
+    [Theory]
+    [InlineData("--races", "0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--bogus")]
+    [InlineData("--levels", "/nonexistent/levels")]
+    public void Wrong_arguments_and_missing_levels_are_one_line_and_status_2(params string[] args)
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(2, BalanceCommand.Run(args, new StringWriter(), stderr));
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tracerace balance: ", line);
+    }
+}
