@@ -30,6 +30,7 @@ public static class CommandLine
                tracerace events list | events clear --yes
                tracerace balance [--races N] [--seed S] [--levels DIR]
                tracerace sounds export DIR
+               tracerace market list
                tracerace VERB --help               the verb's own help
         options:
           --help               show this help
