@@ -150,22 +150,7 @@ public static class GameScene
         var hint = UiKit.Label("Hint", card.transform, "DRAW HERE", 64, Palette.InkSoft.WithAlpha(0.35f)).Fill();
         hint.raycastTarget = false;
 
-        var stroke = SceneObject.CreateUi("Line", panel.transform).AddComponent<UILineRenderer>().Fill();
-        stroke.color = Palette.Ink;
-        stroke.LineThickness = 26f;
-        stroke.LineCaps = true;
-        stroke.raycastTarget = false;
-
-        var recognizer = panel.sceneObject.AddComponent<Recognizer>();
-        recognizer.patterns = patterns;
-        var detector = panel.sceneObject.AddComponent<DrawDetector>();
-        detector.recognizer = recognizer;
-        detector.line = stroke;
-        detector.scoreToAccept = 0.8f;
-        detector.MinLines = 1;
-        detector.MaxLines = patterns.Select(p => p.gesture.lines.Count).DefaultIfEmpty(1).Max();
-        detector.OnValidate();
-        detector.OnRecognize.AddListener(controller.OnRecognize);
+        var detector = DrawingPanel.Build(panel, patterns, controller.OnRecognize);
         controller.drawDetector = detector;
 
         var badge = UiKit.Panel("Tick", window.transform, Palette.Good, radius: 120f, shadow: 16f).At(0.5f, 0f, 240, 240, 0, 370 + BannerRoom);

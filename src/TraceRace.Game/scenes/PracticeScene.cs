@@ -104,24 +104,8 @@ public static class PracticeScene
         var hint = UiKit.Label("Hint", card.transform, "DRAW HERE", 64, Palette.InkSoft.WithAlpha(0.45f)).Fill();
         controller.panelHint = hint;
 
-        var stroke = SceneObject.CreateUi("Line", panel.transform).AddComponent<UILineRenderer>().Fill();
-        stroke.color = Palette.Ink;
-        stroke.LineThickness = 26f;
-        stroke.LineCaps = true;
-        stroke.raycastTarget = false;
-
-        var recognizer = panel.sceneObject.AddComponent<Recognizer>();
-        recognizer.patterns = controller.patterns;
         controller.judge = controller.sceneObject.AddComponent<Recognizer>();
-        var detector = panel.sceneObject.AddComponent<DrawDetector>();
-        detector.recognizer = recognizer;
-        detector.line = stroke;
-        detector.scoreToAccept = 0.8f;
-        detector.fixedArea = false;
-        detector.MinLines = 1;
-        detector.MaxLines = controller.patterns.Select(p => p.gesture.lines.Count).DefaultIfEmpty(1).Max();
-        detector.OnValidate();
-        detector.OnRecognize.AddListener(controller.OnRecognize);
+        var detector = DrawingPanel.Build(panel, controller.patterns, controller.OnRecognize);
         controller.detector = detector;
 
         // The badge that pops up over the panel when a drawing is right.
