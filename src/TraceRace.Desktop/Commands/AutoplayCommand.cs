@@ -172,22 +172,30 @@ public static class AutoplayCommand
     {
         // Errors are counted by the run itself (status 1), not thrown at the first one.
         using var host = new HeadlessHost(seed, failOnErrors: false);
+        Simulate();
         boot();
+        bot()!.seedForRace = race => AutoplayBot.RaceSeed(seed, race);
         int limit = (int)((RaceTimeout + 30f) * 60f) * Math.Max(1, races);
         var pace = System.Diagnostics.Stopwatch.StartNew();
         for (int frame = 0; frame < limit && !bot()!.done; frame++)
         {
+            double before = BackgroundWork.inlineSeconds;
             pace.Restart();
             host.Tick();
-            bot()!.RecordFrame(pace.Elapsed.TotalMilliseconds);
-            // Full speed, except while the recognizer works: then a frame lasts as long as on a device.
-            if (bot()!.judging)
-            {
-                int left = (int)(1000.0 / 60.0 - pace.Elapsed.TotalMilliseconds);
-                if (left > 0) Thread.Sleep(left);
-            }
+            bot()!.RecordFrame(MainThreadMilliseconds(pace, before));
         }
     }
+
+    /// <summary>
+    /// A headless bot run is a simulation: frames follow each other at full speed, and the work a
+    /// device does beside its frames (recognising a drawing) ends within the frame, so a seed
+    /// replays the same races on any machine, however loaded.
+    /// </summary>
+    internal static void Simulate() => BackgroundWork.inline = true;
+
+    /// <summary>A frame's cost on the main thread: its time without the work a device does on another core.</summary>
+    internal static double MainThreadMilliseconds(System.Diagnostics.Stopwatch frame, double inlineBefore) =>
+        Math.Max(0.0, frame.Elapsed.TotalMilliseconds - (BackgroundWork.inlineSeconds - inlineBefore) * 1000.0);
 
     static int Positive(string option, string v)
     {

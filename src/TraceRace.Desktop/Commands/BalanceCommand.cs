@@ -102,12 +102,17 @@ public static class BalanceCommand
         {
             GameScene.Levels = () => levels;
             using var host = new HeadlessHost(seed, failOnErrors: false);
+            AutoplayCommand.Simulate();
             PlayerPrefs.Store = new MemoryKeyValueStore();
             // The events go to a log on disk as the game's do: kept in memory they would grow with every race.
             Directory.CreateDirectory(eventDir);
             Platform.Services.EventAnalytics = Platform.EventLogAnalytics.Open(eventDir);
             PlayerPrefs.SetInt(LevelManager.LevelKey, 0);
             var bot = AutoplayCommand.StartRace(false, total, 0, levels.Select(l => l.name).ToList());
+            // Race k of every level is played by the same hand with the same luck (the seed of race k),
+            // as if the same 20 players tried each level: the levels are then compared on like terms,
+            // not on whose luck fell where.
+            bot.seedForRace = race => AutoplayBot.RaceSeed(seed, race % races);
             bot.OnRaceEnd = r =>
             {
                 TakeErrors();
@@ -121,18 +126,13 @@ public static class BalanceCommand
             var pace = Stopwatch.StartNew();
             for (int frame = 0; frame < limit && !bot.done; frame++)
             {
+                double before = BackgroundWork.inlineSeconds;
                 pace.Restart();
                 bool racing = bot.racing;
                 host.Tick();
-                double ms = pace.Elapsed.TotalMilliseconds;
+                double ms = AutoplayCommand.MainThreadMilliseconds(pace, before);
                 if (racing && bot.racing) result.AddFrame(ms);
                 bot.RecordFrame(ms);
-                // As autoplay: full speed except while the recognizer works, so its real time stays a device's.
-                if (bot.judging)
-                {
-                    int left = (int)(1000.0 / 60.0 - pace.Elapsed.TotalMilliseconds);
-                    if (left > 0) Thread.Sleep(left);
-                }
             }
             // A run cut short by an unfinished race still gets its heap figures, from where it stopped.
             if (result.heapAtBaseline == 0) result.heapAtBaseline = Heap();

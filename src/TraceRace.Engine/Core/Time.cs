@@ -3,14 +3,17 @@ namespace TraceRace.Engine;
 /// <summary>Frame timing. Game time is scaled by <see cref="timeScale"/>; real time is not.</summary>
 public static class Time
 {
+    // Summed in double: a float sum of 1/60 s steps drifts by seconds over an hour of play.
+    static double _time, _unscaledTime;
+
     /// <summary>Game seconds since start (stands still at timeScale 0).</summary>
-    public static float time { get; private set; }
+    public static float time => (float)_time;
     /// <summary>Game seconds of this frame.</summary>
     public static float deltaTime { get; private set; }
     /// <summary>Real seconds of this frame.</summary>
     public static float unscaledDeltaTime { get; private set; }
     /// <summary>Real seconds since start, as the host has counted frames.</summary>
-    public static float unscaledTime { get; private set; }
+    public static float unscaledTime => (float)_unscaledTime;
     /// <summary>Real seconds since start.</summary>
     public static float realtimeSinceStartup => unscaledTime;
     public static int frameCount { get; private set; }
@@ -34,14 +37,15 @@ public static class Time
         if (realDelta > maximumDeltaTime) realDelta = maximumDeltaTime;
         frameCount++;
         unscaledDeltaTime = realDelta;
-        unscaledTime += realDelta;
+        _unscaledTime += realDelta;
         deltaTime = realDelta * _timeScale;
-        time += deltaTime;
+        _time += deltaTime;
     }
 
     internal static void Reset()
     {
-        time = deltaTime = unscaledDeltaTime = unscaledTime = 0;
+        _time = _unscaledTime = 0;
+        deltaTime = unscaledDeltaTime = 0;
         frameCount = 0;
         _timeScale = 1f;
     }

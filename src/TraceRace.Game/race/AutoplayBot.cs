@@ -30,8 +30,17 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Ask the host to quit a moment after the last race (the window run).</summary>
     public bool quitWhenDone;
 
-    /// <summary>True while a drawing waits for its verdict: a headless run then paces its frames like a device, so the recognizer's real time is not stretched into game time.</summary>
+    /// <summary>True while a drawing waits for its verdict.</summary>
     public bool judging => _drawing && _pointer.Count == 0;
+
+    /// <summary>
+    /// When set, the random generator is seeded afresh at each race's tap with what this gives for
+    /// the race's number (0-based), so a race plays the same however the races before it went.
+    /// </summary>
+    public Func<int, int>? seedForRace;
+
+    /// <summary>The seed of race number <paramref name="race"/> of a run seeded with <paramref name="seed"/>.</summary>
+    public static int RaceSeed(int seed, int race) => unchecked(seed * 1_000_003 + race * 7_919 + 17);
 
     /// <summary>True from the tap to the finish popup: the frames a race's figures are made of.</summary>
     public bool racing => _phase == Phase.Racing;
@@ -112,6 +121,14 @@ public sealed class AutoplayBot : Behaviour
         if (Time.time < _waitUntil) return;
         _waitUntil = 0f;
         _controller = controller;
+        if (seedForRace != null)
+        {
+            // The hand and the game draw from streams of their own, so a frame's difference in
+            // when one draws never changes what the other gets.
+            int seed = seedForRace(records.Count);
+            _hand = new System.Random(seed);
+            Engine.Random.InitState(unchecked(seed * 31 + 7));
+        }
         _controller!.OnJump += () => _accepted++;
         var centre = ((RectTransform)tap!.transform).ScreenRect().center;
         _pointer.Enqueue((centre, true));
@@ -161,10 +178,10 @@ public sealed class AutoplayBot : Behaviour
 
         var pattern = shown.pattern;
         // About one drawing in ten, a hand draws something else.
-        if (!perfect && Engine.Random.value < 0.1f)
+        if (!perfect && HandValue() < 0.1f)
         {
             var others = detector!.recognizer != null ? detector.recognizer.patterns.Where(p => p.id != pattern.id).ToList() : new List<GesturePattern>();
-            if (others.Count > 0) pattern = others[Engine.Random.Range(0, others.Count)];
+            if (others.Count > 0) pattern = others[HandRange(0, others.Count)];
         }
         Trace(pattern, detector!.rectTransform!.ScreenRect());
         _drawings++;
@@ -176,6 +193,13 @@ public sealed class AutoplayBot : Behaviour
     bool _framesFromHost;
     bool _last;
 
+    /// <summary>The hand's own random numbers: its reactions, its strokes, its wrong drawings.</summary>
+    System.Random _hand = new(Engine.Random.Range(0, int.MaxValue));
+
+    float HandValue() => (float)_hand.NextDouble();
+    float HandRange(float min, float max) => min + (max - min) * (float)_hand.NextDouble();
+    int HandRange(int min, int max) => max <= min ? min : _hand.Next(min, max);
+
     /// <summary>A host that runs frames itself reports each frame's cost here (headless: the frame without any pacing).</summary>
     public void RecordFrame(double milliseconds)
     {
@@ -183,22 +207,22 @@ public sealed class AutoplayBot : Behaviour
         if (_phase == Phase.Racing) _frameMs.Add(milliseconds);
     }
 
-    float ReactionTime() => perfect ? 0.1f : Engine.Random.Range(0.6f, 1.5f);
+    float ReactionTime() => perfect ? 0.1f : HandRange(0.6f, 1.5f);
 
     /// <summary>Queues the pointer path of the pattern's strokes, fitted into the panel.</summary>
     void Trace(GesturePattern pattern, Rect panel)
     {
-        float side = MathF.Min(panel.width, panel.height) * (perfect ? 0.7f : Engine.Random.Range(0.55f, 0.75f));
-        float angle = perfect ? 0f : Engine.Random.Range(-5f, 5f) * MathF.PI / 180f;
-        var centre = panel.center + (perfect ? Vector2.Zero : new Vector2(Engine.Random.Range(-0.08f, 0.08f) * panel.width, Engine.Random.Range(-0.08f, 0.08f) * panel.height));
+        float side = MathF.Min(panel.width, panel.height) * (perfect ? 0.7f : HandRange(0.55f, 0.75f));
+        float angle = perfect ? 0f : HandRange(-5f, 5f) * MathF.PI / 180f;
+        var centre = panel.center + (perfect ? Vector2.Zero : new Vector2(HandRange(-0.08f, 0.08f) * panel.width, HandRange(-0.08f, 0.08f) * panel.height));
         var rotation = Matrix3x2.CreateRotation(angle);
         foreach (var line in pattern.gesture.lines)
         {
             var pts = line.points.Select(p => centre + Vector2.Transform(p - new Vector2(0.5f), rotation) * side).ToList();
             if (line.closedLine && pts.Count > 2) pts.Add(pts[0]);
-            float seconds = perfect ? 0.3f : Engine.Random.Range(0.3f, 1.0f);
+            float seconds = perfect ? 0.3f : HandRange(0.3f, 1.0f);
             int frames = Math.Max(12, (int)(seconds * 60f));
-            float wobble = perfect ? 0f : Engine.Random.Range(0.15f, 0.35f), phase = Engine.Random.Range(0f, 6.28f);
+            float wobble = perfect ? 0f : HandRange(0.15f, 0.35f), phase = HandRange(0f, 6.28f);
             for (int f = 0; f <= frames; f++)
             {
                 float t = (float)f / frames;
@@ -213,7 +237,7 @@ public sealed class AutoplayBot : Behaviour
         }
     }
 
-    static float Jitter() => Engine.Random.Range(-1f, 1f);
+    float Jitter() => HandRange(-1f, 1f);
 
     static Vector2 Along(List<Vector2> pts, float u)
     {

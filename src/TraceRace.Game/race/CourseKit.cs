@@ -66,6 +66,7 @@ public static class CourseKit
         var track = root.AddComponent<RaceTrack>();
         var sign = SignShapeBuilder.BuildSign(root.transform);
         level.sign = sign;
+        level.shapes = file.shapes;
         sign.sceneObject.SetActive(false);
 
         var laneX = new[] { -LaneSpacing * 0.5f, LaneSpacing * 0.5f };
@@ -406,6 +407,7 @@ public static class CourseKit
         sign.transform.localPosition = new Vector3(0, 0.2f, 2.4f);
         sign.sceneObject.SetActive(false);
         level.sign = sign;
+        level.shapes = file.shapes;
 
         var jump = new SceneObject("On character-jump", root.transform);
         var jumpList = jump.AddComponent<ActionList>();

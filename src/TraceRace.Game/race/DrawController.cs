@@ -145,11 +145,25 @@ public class DrawController : Behaviour
     void ChooseShape()
     {
         if (Alive(currentPattern)) SetOpacity(currentPattern!, 0f);
-        if (references.Length == 0) return;
-        int index = Engine.Random.Range(0, references.Length);
-        currentPattern = references[index];
+        var choices = LevelShapes();
+        if (choices.Count == 0) return;
+        currentPattern = choices[Engine.Random.Range(0, choices.Count)];
         SetOpacity(currentPattern, 1f);
         Debug.Log("Current Pattern: " + (currentPattern.pattern?.id ?? ""));
+    }
+
+    readonly List<GesturePatternDraw> _choices = new();
+
+    /// <summary>The previews of the shapes the level asks for (all of them when it names none, or none that are here).</summary>
+    List<GesturePatternDraw> LevelShapes()
+    {
+        _choices.Clear();
+        var wanted = Alive(level) ? level!.shapes : null;
+        if (wanted is { Count: > 0 })
+            foreach (var r in references)
+                if (r.pattern != null && wanted.Contains(r.pattern.id)) _choices.Add(r);
+        if (_choices.Count == 0) _choices.AddRange(references);
+        return _choices;
     }
 
     static void SetOpacity(GesturePatternDraw preview, float alpha)

@@ -16,6 +16,8 @@ public class Level : Behaviour
     public bool canDraw;
     /// <summary>Executed when the race starts; may be empty.</summary>
     public Trigger? startTrigger;
+    /// <summary>The shape ids this level shows; empty: every shape.</summary>
+    public List<string> shapes = new();
     /// <summary>Show the first shape as soon as the drawing window opens.</summary>
     public bool initSignAtStart = true;
 

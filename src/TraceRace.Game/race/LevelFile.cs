@@ -19,5 +19,8 @@ public sealed class LevelFile
     /// <summary>Bubble levels: one entry per rival.</summary>
     public List<RivalSettings> rivals = new();
 
+    /// <summary>The shapes the level asks for, by id; empty: every shape of the catalogue.</summary>
+    public List<string> shapes = new();
+
     public bool IsBubble => kind == Bubble;
 }

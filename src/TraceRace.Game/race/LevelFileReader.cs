@@ -65,6 +65,9 @@ public static class LevelFileReader
                 case "kind":
                 case "comment":
                     break;
+                case "shapes":
+                    level.shapes = ReadShapes(p.Value, source);
+                    break;
                 case "name":
                     if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(p.Value.GetString()))
                         throw Fault(source, "name", $"must be a non-empty text, found {PatternCatalogue.Describe(p.Value)}");
@@ -137,6 +140,36 @@ public static class LevelFileReader
             throw Fault(source, SectionName(after.index, after.type), "comes after the finish; the finish must be the last section");
         }
         return level;
+    }
+
+    /// <summary>
+    /// The shapes a level may show: a non-empty list of distinct shape ids, each one the catalogue
+    /// knows (when the shipped catalogue cannot be read, only the form is checked: the game itself
+    /// will not start without it).
+    /// </summary>
+    static List<string> ReadShapes(JsonElement v, string source)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+            throw Fault(source, "shapes", $"must be an array of shape names, found {PatternCatalogue.Describe(v)}");
+        var known = PatternCatalogue.Shipped().Select(p => p.id).Distinct(StringComparer.Ordinal).OrderBy(id => id, StringComparer.Ordinal).ToList();
+        var shapes = new List<string>();
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            string where = $"shapes [{i}]";
+            var id = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            if (string.IsNullOrWhiteSpace(id))
+                throw Fault(source, where, $"must be a shape name, found {PatternCatalogue.Describe(e)}");
+            if (known.Count > 0 && !known.Contains(id, StringComparer.Ordinal))
+                throw Fault(source, where, $"unknown shape \"{id}\" (known: {string.Join(", ", known)})");
+            if (shapes.Contains(id, StringComparer.Ordinal))
+                throw Fault(source, where, $"\"{id}\" is listed twice");
+            shapes.Add(id);
+            i++;
+        }
+        if (shapes.Count == 0)
+            throw Fault(source, "shapes", "must name at least one shape (leave it out for every shape)");
+        return shapes;
     }
 
     static LevelSection ReadSection(JsonElement e, string source, int index)

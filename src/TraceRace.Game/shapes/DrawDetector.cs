@@ -162,10 +162,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
             }
 
             var attempt = new Attempt(this, query, normalizeScale);
-            var worker = new Thread(attempt.Run) { IsBackground = true, Name = "Stroke recognition" };
-            worker.Start();
-            while (worker.IsAlive) yield return null;
-            worker.Join();
+            yield return BackgroundWork.Run(attempt.Run, "Stroke recognition");
 
             if (attempt.failure != null)
                 Debug.LogError($"Recognition failed: {attempt.failure.GetType().Name}: {attempt.failure.Message}");

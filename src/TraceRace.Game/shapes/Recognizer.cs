@@ -60,7 +60,7 @@ public class Recognizer : Behaviour
         var watch = Stopwatch.StartNew();
         RecognitionResult? result = null;
         ExceptionDispatchInfo? failure = null;
-        var worker = new Thread(() =>
+        yield return BackgroundWork.Run(() =>
         {
             try
             {
@@ -71,9 +71,7 @@ public class Recognizer : Behaviour
                 // Thrown on the main thread below: an exception left on a worker would end the process.
                 failure = ExceptionDispatchInfo.Capture(e);
             }
-        }) { IsBackground = true, Name = "Recognizer" };
-        worker.Start();
-        while (worker.IsAlive) yield return null;
+        }, "Recognizer");
         watch.Stop();
         failure?.Throw();
         // Seconds with millisecond resolution, as Recognize reports them.

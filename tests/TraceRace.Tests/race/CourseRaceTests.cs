@@ -79,4 +79,41 @@ public class CourseRaceTests
             GameScene.Levels = previous;
         }
     }
+    [Fact]
+    public void A_level_that_names_its_shapes_shows_only_those()
+    {
+        using var host = new HeadlessHost(seed: 3);
+        // Recognition finishes within the frame, so the bot's race takes no real time to judge.
+        BackgroundWork.inline = true;
+        Services.EventAnalytics = new MemoryEventAnalytics();
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        var file = LevelFileReader.Parse("""
+            {"name": "Two shapes", "shapes": ["circle", "v"], "rival": {"minTime": 5, "maxTime": 6},
+             "sections": [{"type": "run", "length": 3}, {"type": "wall", "holds": 6}, {"type": "finish"}]}
+            """, "two.json");
+        var previous = GameScene.Levels;
+        GameScene.Levels = () => new[] { file };
+        try
+        {
+            GameScenes.RegisterAll();
+            SceneManager.LoadSceneNow(ManagersScene.Name);
+            SceneManager.LoadSceneNow(GameScene.Name, LoadSceneMode.Additive);
+            var bot = new SceneObject("Bot").AddComponent<AutoplayBot>();
+            EngineObject.DontDestroyOnLoad(bot.sceneObject);
+            bot.levelNames = new[] { file.name };
+            var shown = new HashSet<string>();
+            for (int frame = 0; frame < 60 * 120 && bot.records.Count == 0; frame++)
+            {
+                host.Tick();
+                var current = DrawController.Instance?.currentPattern;
+                if (DrawController.IsShown(current) && current!.pattern != null) shown.Add(current.pattern.id);
+            }
+            Assert.Equal("win", Assert.Single(bot.records).result);
+            Assert.Equal(new[] { "circle", "v" }, shown.Order());
+        }
+        finally
+        {
+            GameScene.Levels = previous;
+        }
+    }
 }

@@ -22,6 +22,11 @@ public class LevelFileTests
     [InlineData("{\"kind\": \"bubble\", \"sections\": []}", "lvl.json: sections: belongs to an ordinary level")]
     [InlineData("{\"kind\": \"ball\"}", "lvl.json: kind: must be \"course\" or \"bubble\"")]
     [InlineData("{\"speed\": 3, \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: unknown field \"speed\"")]
+    [InlineData("{\"shapes\": \"circle\", \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: shapes: must be an array of shape names, found the text \"circle\"")]
+    [InlineData("{\"shapes\": [\"circle\", \"hexagon\"], \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: shapes [1]: unknown shape \"hexagon\" (known: arrow, caret, check, circle,")]
+    [InlineData("{\"shapes\": [\"v\", 3], \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: shapes [1]: must be a shape name, found the number 3")]
+    [InlineData("{\"kind\": \"bubble\", \"shapes\": [\"v\", \"v\"]}", "lvl.json: shapes [1]: \"v\" is listed twice")]
+    [InlineData("{\"shapes\": [], \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: shapes: must name at least one shape")]
     public void A_faulty_level_is_one_line_naming_the_file_the_place_and_the_fault(string json, string expectedStart)
     {
         var e = Assert.Throws<ContentException>(() => LevelFileReader.Parse(json, "lvl.json"));

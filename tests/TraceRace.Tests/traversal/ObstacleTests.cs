@@ -54,9 +54,9 @@ public class ObstacleTests
         Assert.Equal(2f * 0.25f, runner.transform.position.Z, 2);       // QuadIn at half the leg: a quarter of the way
         host.RunFor(0.25f);
         AssertNear(First, runner.transform.position);
-        host.RunFor(0.25f);                                             // resting on the first point
+        host.RunFor(0.2f);                                              // resting on the first point
         AssertNear(First, runner.transform.position);
-        host.Tick();
+        host.RunFor(0.05f);                                             // the rest is over at 0.75 s
         AssertNear(new Vector3(0, 0, 2.05f), runner.transform.position); // the short leg lands at once
         host.RunFor(0.45f);
         AssertNear(new Vector3(0, 0, 2.05f), runner.transform.position);
