@@ -41,6 +41,7 @@ public static class LevelsCommand
                 var what = level.IsBubble
                     ? $"bubble level, {level.steps} steps, {level.rivals.Count} rival(s)"
                     : $"{level.sections.Count} sections";
+                if (level.shapes.Count > 0) what += $", shapes: {string.Join(" ", level.shapes)}";
                 var pending = level.IsBubble ? "" : string.Join(", ", level.sections.Select(s => s.type).Where(t => !CourseKit.CanBuild(t)).Distinct());
                 stdout.WriteLine($"{file}: ok (\"{level.name}\", {what}{(pending.Length > 0 ? "; not raceable yet: " + pending : "")})");
             }
