@@ -8,12 +8,19 @@ public static class Time
 
     /// <summary>Game seconds since start (stands still at timeScale 0).</summary>
     public static float time => (float)_time;
+    /// <summary>
+    /// <see cref="time"/> in full: measure durations with it. A float difference of two times
+    /// hours in is off by a fraction of a millisecond, enough to end a timed move a frame early or
+    /// late depending on when in the session it ran.
+    /// </summary>
+    public static double timeAsDouble => _time;
     /// <summary>Game seconds of this frame.</summary>
     public static float deltaTime { get; private set; }
     /// <summary>Real seconds of this frame.</summary>
     public static float unscaledDeltaTime { get; private set; }
     /// <summary>Real seconds since start, as the host has counted frames.</summary>
     public static float unscaledTime => (float)_unscaledTime;
+    public static double unscaledTimeAsDouble => _unscaledTime;
     /// <summary>Real seconds since start.</summary>
     public static float realtimeSinceStartup => unscaledTime;
     public static int frameCount { get; private set; }

@@ -50,14 +50,14 @@ public sealed class AutoplayBot : Behaviour
     Phase _phase = Phase.WaitTap;
     DrawController? _controller;
     readonly Queue<(Vector2 at, bool held)> _pointer = new();
-    float _waitUntil;
-    float _raceStart;
+    double _waitUntil;
+    double _raceStart;
     int _raceFrames, _drawings, _accepted;
     readonly List<double> _frameMs = new();
     readonly Stopwatch _clock = new();
     bool _drawing;
     GesturePatternDraw? _drawn;
-    float _judgeDeadline;
+    double _judgeDeadline;
     float _adCloseAt;
 
     protected override void Update()
@@ -117,8 +117,8 @@ public sealed class AutoplayBot : Behaviour
         if (!Alive(controller) || !Alive(LevelManager.Instance) || !Alive(LevelManager.Instance!.levelCopy)) return;
         var tap = FindObjectOfType<TapToStartPanel>();
         if (!Alive(tap)) return;
-        if (_waitUntil == 0f) { _waitUntil = Time.time + (perfect ? 0.2f : 0.8f); return; }
-        if (Time.time < _waitUntil) return;
+        if (_waitUntil == 0f) { _waitUntil = Time.timeAsDouble + (perfect ? 0.2f : 0.8f); return; }
+        if (Time.timeAsDouble < _waitUntil) return;
         _waitUntil = 0f;
         _controller = controller;
         if (seedForRace != null)
@@ -134,7 +134,7 @@ public sealed class AutoplayBot : Behaviour
         _pointer.Enqueue((centre, true));
         _pointer.Enqueue((centre, false));
         _phase = Phase.Racing;
-        _raceStart = Time.time;
+        _raceStart = Time.timeAsDouble;
         _raceFrames = _drawings = _accepted = 0;
         _drawing = false;
         _frameMs.Clear();
@@ -152,7 +152,7 @@ public sealed class AutoplayBot : Behaviour
             Finish(controller, popup);
             return;
         }
-        if (Time.time - _raceStart > timeoutSeconds)
+        if (Time.timeAsDouble - _raceStart > timeoutSeconds)
         {
             End(controller, "timeout", 0);
             done = true;
@@ -165,16 +165,16 @@ public sealed class AutoplayBot : Behaviour
         {
             // Judged: the shape was taken (its preview hidden) or the panel was cleared.
             bool taken = !DrawController.IsShown(_drawn) || !ReferenceEquals(_drawn, controller.currentPattern);
-            if (taken || detector!.data.lines.Count == 0 || Time.time > _judgeDeadline)
+            if (taken || detector!.data.lines.Count == 0 || Time.timeAsDouble > _judgeDeadline)
             {
                 _drawing = false;
-                _waitUntil = Time.time + ReactionTime();
+                _waitUntil = Time.timeAsDouble + ReactionTime();
             }
             return;
         }
         var shown = controller.currentPattern;
-        if (!DrawController.IsShown(shown) || shown!.pattern == null) { _waitUntil = Math.Max(_waitUntil, Time.time + ReactionTime()); return; }
-        if (Time.time < _waitUntil) return;
+        if (!DrawController.IsShown(shown) || shown!.pattern == null) { _waitUntil = Math.Max(_waitUntil, Time.timeAsDouble + ReactionTime()); return; }
+        if (Time.timeAsDouble < _waitUntil) return;
 
         var pattern = shown.pattern;
         // About one drawing in ten, a hand draws something else.
@@ -187,7 +187,7 @@ public sealed class AutoplayBot : Behaviour
         _drawings++;
         _drawing = true;
         _drawn = shown;
-        _judgeDeadline = Time.time + 3f + _pointer.Count / 60f;
+        _judgeDeadline = Time.timeAsDouble + 3f + _pointer.Count / 60f;
     }
 
     bool _framesFromHost;
@@ -273,7 +273,7 @@ public sealed class AutoplayBot : Behaviour
         int counter = Alive(levels) ? levels!.currentLevel : 0;
         string name = levelNames.Count > 0 ? levelNames[((counter % levelNames.Count) + levelNames.Count) % levelNames.Count] : "";
         var clock = TimeHandler.Instance;
-        float time = result == "timeout" || !Alive(clock) ? Time.time - _raceStart : clock!.GetPlayTime();
+        float time = result == "timeout" || !Alive(clock) ? (float)(Time.timeAsDouble - _raceStart) : clock!.GetPlayTime();
         var sorted = _frameMs.OrderBy(x => x).ToList();
         double p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
         var record = new RaceRecord(counter + 1, name, result, position, time, _drawings, _drawings - _accepted, _raceFrames,

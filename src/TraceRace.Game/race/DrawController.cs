@@ -309,11 +309,11 @@ public class DrawController : Behaviour
 
         // The finish pays its coins: they fly from the player's character into the balance, and the
         // finish popup (which pays nothing itself) opens once they have landed, no sooner than 0.5 s.
-        float finishedAt = Time.time;
+        double finishedAt = Time.timeAsDouble;
         var racer = PlayerCharacter.Current;
         var from = Alive(racer) ? racer!.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
         RaceRewards.AwardFromWorld((Alive(levels) ? levels!.currentLevel : 0) + 1, position == 1, from,
-            () => OpenFinishPopup(Math.Max(0f, PopupDelay - (Time.time - finishedAt))));
+            () => OpenFinishPopup(Math.Max(0f, PopupDelay - (float)(Time.timeAsDouble - finishedAt))));
     }
 
     void OpenFinishPopup(float delay)

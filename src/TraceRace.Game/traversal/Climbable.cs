@@ -54,7 +54,7 @@ public class Climbable : TraversableComponent
         var targetPosition = path.GetStartingPoint(traverser, from, this);
         var targetRotation = path.GetRotation(targetPosition, this);
         float duration = (from != null ? clip.reachTransition : clip.transition).Get(startPosition, targetPosition);
-        float startTime = Time.time;
+        double startTime = Time.timeAsDouble;
         float height = controller != null && controller.height > 0f ? controller.height : 1f;
         var delta = targetPosition - startPosition;
         float magnitude = Mathf.Clamp01(delta.Length() / height);
@@ -64,7 +64,7 @@ public class Climbable : TraversableComponent
         if (!(duration > 0.01f)) yield break;
         while (true)
         {
-            float k = (Time.time - startTime) / duration;
+            float k = (float)((Time.timeAsDouble - startTime) / duration);
             float c = Mathf.Clamp01(k);
             t.SetPositionAndRotation(startPosition + delta * c, Quaternion.Slerp(startRotation, targetRotation, c));
             if (k >= 1f) break;

@@ -67,22 +67,22 @@ public class GrappleHook : Obstacle
         var origin = AnchorOf(traverser);
         if (grappleHookThrowDelay > 0f) yield return new WaitForSeconds(grappleHookThrowDelay);
 
-        float start = Time.time;
+        double start = Time.timeAsDouble;
         line.enabled = true;
         var target = points[^1].position;
         while (true)
         {
-            float t = (Time.time - start) / grappleHookThrowDuration;
+            float t = (float)((Time.timeAsDouble - start) / grappleHookThrowDuration);
             Draw(throwPhase, origin, target, t, reel: false);
             if (t >= 1f) break;
             yield return null;
         }
 
         if (grappleHookReelDelay > 0f) yield return new WaitForSeconds(grappleHookReelDelay);
-        start = Time.time;
+        start = Time.timeAsDouble;
         while (true)
         {
-            float t = (Time.time - start) / grappleHookReelDuration;
+            float t = (float)((Time.timeAsDouble - start) / grappleHookReelDuration);
             Draw(reelPhase, origin, target, t, reel: true);
             if (t >= 1f) break;
             yield return null;

@@ -63,11 +63,11 @@ public class Obstacle : TraversableComponent
 
         var startRotation = t.rotation;
         var direction = clip.GetDirection(traverser, steps[^1]);
-        float startTime = Time.time;
+        double startTime = Time.timeAsDouble;
         StartCoroutine(Turn(traverser, startRotation, direction, startTime, MathF.Min(total, clip.rotationDuration)));
 
         if (delayIn > 0f)
-            while (!(Time.time - startTime > delayIn))
+            while (!(Time.timeAsDouble - startTime > delayIn))
             {
                 yield return null;
                 if (!Holds(traverser)) yield break;
@@ -83,10 +83,10 @@ public class Obstacle : TraversableComponent
             float d = steps[i].transition.Get(a, b);
             float rest = steps[i].restDuration;
             var easing = steps[i].easing;
-            float legStart = Time.time;
+            double legStart = Time.timeAsDouble;
             while (true)
             {
-                float elapsed = Time.time - legStart;
+                float elapsed = (float)(Time.timeAsDouble - legStart);
                 float k = d > 0f ? Mathf.Clamp01(elapsed / d) : 1f;
                 float e = Mathf.Clamp01(Easing.Ease(easing, 0f, 1f, k));
                 var o = Vector3.Transform(new Vector3(clip.curveOffsetX.Evaluate(k), clip.curveOffsetY.Evaluate(k), clip.curveOffsetZ.Evaluate(k)), up);
@@ -112,7 +112,7 @@ public class Obstacle : TraversableComponent
     }
 
     /// <summary>Turns the character towards the crossing's direction, on the horizontal plane, within the turning time.</summary>
-    IEnumerator Turn(TraversalCharacter traverser, Quaternion start, Vector3 direction, float startTime, float duration)
+    IEnumerator Turn(TraversalCharacter traverser, Quaternion start, Vector3 direction, double startTime, float duration)
     {
         var character = traverser.transform;
         if (direction.LengthSquared() < 1e-10f) yield break;
@@ -121,7 +121,7 @@ public class Obstacle : TraversableComponent
         var target = flat.LengthSquared() < 1e-10f ? start : Mathf.LookRotation(flat, Vector3.UnitY);
         while (Holds(traverser))
         {
-            float k = duration > 0f ? (Time.time - startTime) / duration : 1f;
+            float k = duration > 0f ? (float)((Time.timeAsDouble - startTime) / duration) : 1f;
             character.rotation = Quaternion.Slerp(start, target, Mathf.Clamp01(k));
             if (k >= 1f) yield break;
             yield return null;

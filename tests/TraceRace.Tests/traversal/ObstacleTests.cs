@@ -69,6 +69,25 @@ public class ObstacleTests
         Assert.True(runner.Character.locomotion.useGravity);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(60 * 60 * 40)]   // forty minutes into a session
+    public void A_crossing_takes_the_same_frames_however_late_in_the_session_it_starts(int framesBefore)
+    {
+        using var host = new HeadlessHost();
+        host.Tick(framesBefore);
+        var obstacle = Obstacle(Crossing(), ObstaclePath.Path.FromFirstToLastPoint,
+            Point(First, duration: 0.5f, rest: 0.25f), Point(Middle, duration: 0.5f), Point(Last, duration: 1f));
+        Floor();
+        var runner = Character(Vector3.Zero);
+        var released = Release(obstacle);
+        Start(runner, obstacle);
+        int frames = 0;
+        while (released() == null && frames < 600) { host.Tick(); frames++; }
+        // 2.25 s of legs and rests: the frame it ends on must not hang on rounding the clock.
+        Assert.Equal(135, frames);
+    }
+
     [Fact]
     public void An_offset_curve_lifts_the_middle_of_every_leg()
     {
