@@ -60,6 +60,8 @@ public static class GameScene
         MarketBalance.Corner(canvas.transform);
         canvas.AddComponent<BackToMenu>();
         new SceneObject("RaceSounds").AddComponent<RaceSounds>();
+        // Over the race screen, under the popups (the finish popup takes it in behind its card).
+        UiKit.Layer("Confetti", canvas.transform).AddComponent<Confetti>();
         UiKit.Layer("Popup", canvas.transform);
     }
 
@@ -92,6 +94,15 @@ public static class GameScene
         player.raycastTarget = false;
         UiKit.Label("You", player.transform, "YOU", 26, Color.white).Fill();
         bar.playerMarker = player.rectTransform;
+
+        // "1ST" hangs under whoever leads; the bar slides it across as the lead changes hands.
+        var badge = UiKit.Panel("LeaderBadge", track.transform, Palette.Gold, radius: 24f, shadow: 6f).At(0.5f, 0.5f, 104, 50, -390, -66);
+        badge.raycastTarget = false;
+        var first = UiKit.Label("Place", badge.transform, "1ST", 32, Color.white).Fill();
+        first.outlineColor = Palette.Ink.WithAlpha(0.45f);
+        first.outlineWidth = 4f;
+        bar.leaderBadge = badge.rectTransform;
+        badge.sceneObject.SetActive(false);
 
         panel.SetActive(false);
         return panel;
