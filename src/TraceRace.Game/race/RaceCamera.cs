@@ -25,11 +25,11 @@ public sealed class RaceCamera : Behaviour
     public float finishDistance = 13.5f;
     public float finishHeight = 3.6f;
     /// <summary>Where on the screen (a share of its height from the bottom) the racers stand in the finish view: above the popup's card.</summary>
-    public float finishScreenY = 0.78f;
+    public float finishScreenY = 0.765f;
     /// <summary>Rivals this close to the player (metres) are framed with it at the finish.</summary>
     public float finishGroupRadius = 7f;
-    /// <summary>Height above the feet of the point the finish view is aimed at: the middle of a racer with its crown or cloud.</summary>
-    public float finishAimHeight = 1.45f;
+    /// <summary>How tall the racers stand (with a crown or a cloud over the head) in the finish view at <see cref="finishDistance"/>; taller ones are seen from further.</summary>
+    public float finishFrameHeight = 2.5f;
     /// <summary>How much higher the camera rises halfway round, to pass over the finish arch.</summary>
     public float finishArc = 2f;
 
@@ -37,6 +37,7 @@ public sealed class RaceCamera : Behaviour
     bool _finishing;
     float _finishTime, _startYaw, _yawSwing, _startRadius, _startHeight;
     Vector3 _centre, _startLook;
+    float _top;
 
     /// <summary>Whether the camera has left the race's following for the finish view.</summary>
     public bool framingFinish => _finishing;
@@ -94,6 +95,7 @@ public sealed class RaceCamera : Behaviour
         _finishing = true;
         _finishTime = Time.time;
         _centre = Centre(track);
+        _top = Top(track);
         var rel = transform.position - _centre;
         _startRadius = MathF.Max(0.5f, new Vector2(rel.X, rel.Z).Length());
         _startYaw = MathF.Atan2(rel.X, rel.Z);
@@ -117,13 +119,14 @@ public sealed class RaceCamera : Behaviour
         float e = finishBlend;
         float k = 1f - MathF.Exp(-3f * Time.deltaTime);
         _centre = Vector3.Lerp(_centre, Centre(track), k);
+        _top = Mathf.Lerp(_top, Top(track), k);
         float yaw = _startYaw + _yawSwing * e;
-        float radius = Mathf.Lerp(_startRadius, finishDistance, e);
+        float radius = Mathf.Lerp(_startRadius, finishDistance * MathF.Max(1f, _top / finishFrameHeight), e);
         float height = Mathf.Lerp(_startHeight, finishHeight, e) + MathF.Sin(e * MathF.PI) * finishArc;
         var position = _centre + new Vector3(MathF.Sin(yaw) * radius, height, MathF.Cos(yaw) * radius);
 
         // Aimed below the racers so they stand high on the screen, clear of the popup.
-        var aim = _centre + new Vector3(0f, finishAimHeight, 0f);
+        var aim = _centre + new Vector3(0f, _top * 0.5f, 0f);
         var toAim = aim - position;
         float distance = MathF.Max(0.1f, toAim.Length());
         float pitch = MathF.Asin(Math.Clamp(toAim.Y / distance, -1f, 1f));
@@ -153,6 +156,34 @@ public sealed class RaceCamera : Behaviour
         }
         return new Vector3(sum.X / n, player.Y, sum.Y / n);
     }
+
+    /// <summary>How high the framed racers reach above the player's feet: their heads, or the crown or cloud over them.</summary>
+    float Top(RaceTrack track)
+    {
+        var player = track.player!.transform.position;
+        float top = CharacterBody.Height + 0.3f;
+        Reach(track.player!.transform, player.Y, ref top);
+        foreach (var rival in track.rivals)
+        {
+            if (!Alive(rival)) continue;
+            var p = rival.transform.position;
+            if (new Vector2(p.X - player.X, p.Z - player.Z).Length() > finishGroupRadius) continue;
+            Reach(rival.transform, player.Y, ref top);
+        }
+        return top;
+    }
+
+    static void Reach(Transform racer, float floor, ref float top)
+    {
+        top = MathF.Max(top, racer.position.Y - floor + CharacterBody.Height + 0.3f);
+        foreach (var name in OverHead)
+        {
+            var mark = racer.Find(name);
+            if (mark != null && mark.sceneObject.activeInHierarchy) top = MathF.Max(top, mark.position.Y - floor + 0.45f);
+        }
+    }
+
+    static readonly string[] OverHead = { "Crown", "LoseCloud" };
 
     static float Ease(float t) => t * t * (3f - 2f * t);
 

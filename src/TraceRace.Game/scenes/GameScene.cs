@@ -70,16 +70,17 @@ public static class GameScene
         var panel = UiKit.Layer("GamePanel", canvas);
         var bar = panel.AddComponent<RaceProgressBar>();
 
+        // The flag goes under the markers, so the leader's stays in sight at the line.
+        var flag = UiKit.Panel("Flag", panel.transform, Palette.Gold, radius: 18f, shadow: 6f).At(0.5f, 1f, 70, 70, 395, -220);
+        flag.raycastTarget = false;
+        UiKit.Label("Mark", flag.transform, "★", 44, Color.white).Fill();
+
         var track = UiKit.Panel("Track", panel.transform, Color.white.WithAlpha(0.75f), radius: 22f, shadow: 8f).At(0.5f, 1f, 780, 44, -30, -220);
         track.raycastTarget = false;
         bar.track = track.rectTransform;
         var fill = UiKit.Panel("Fill", track.transform, Palette.Player.WithAlpha(0.55f), radius: 22f).Fill();
         fill.raycastTarget = false;
         bar.fill = fill;
-
-        var flag = UiKit.Panel("Flag", panel.transform, Palette.Gold, radius: 18f, shadow: 6f).At(0.5f, 1f, 70, 70, 395, -220);
-        flag.raycastTarget = false;
-        UiKit.Label("Mark", flag.transform, "★", 44, Color.white).Fill();
 
         bar.rivalMarkerTemplate = new Template("RivalMarker", root =>
         {
