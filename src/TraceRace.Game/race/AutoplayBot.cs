@@ -130,7 +130,7 @@ public sealed class AutoplayBot : Behaviour
         var popup = FindObjectOfType<PopupFinish>();
         // Pressed once it has opened (it waits out its delay hidden) and finished scaling in.
         if (Alive(popup) && popup!.IsShown && popup.sceneObject.activeInHierarchy && Alive(popup.popupContent)
-            && popup.popupContent!.transform.localScale.X >= 0.999f && Environment.GetEnvironmentVariable("HOLD_POPUP") == null)
+            && popup.popupContent!.transform.localScale.X >= 0.999f)
         {
             Finish(controller, popup);
             return;
