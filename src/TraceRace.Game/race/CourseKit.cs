@@ -84,7 +84,11 @@ public static class CourseKit
             var character = MakeRacer(isPlayer, laneRoot.transform, file.rival, out var crown);
             characters.Add(character);
             if (isPlayer) track.player = character.sceneObject;
-            else track.rivals.Add(character.sceneObject);
+            else
+            {
+                track.rivals.Add(character.sceneObject);
+                track.rivalColors.Add(Palette.Rival);
+            }
 
             if (isPlayer)
             {
@@ -415,6 +419,7 @@ public static class CourseKit
             jumper.aiJumper = ai;
             level.aiJumpers.Add(ai);
             track.rivals.Add(body);
+            track.rivalColors.Add(RivalColor(i));
             track.rivalProgress.Add(() => ai.finishedAt > 0 ? 1f : ai.stepNum <= 0 ? 1f : Mathf.Clamp01((float)Math.Max(0, ai.currentStep - 1) / ai.stepNum));
         }
 

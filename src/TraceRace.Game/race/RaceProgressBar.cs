@@ -39,6 +39,9 @@ public sealed class RaceProgressBar : Behaviour
         while (rivalMarkers.Count < raceTrack!.rivalProgress.Count && rivalMarkerTemplate != null)
         {
             var marker = rivalMarkerTemplate.Instantiate(track!.transform).rectTransform;
+            // Each rival's marker in its racer's colour.
+            var image = marker.GetComponent<Image>();
+            if (rivalMarkers.Count < raceTrack.rivalColors.Count && Alive(image)) image!.color = raceTrack.rivalColors[rivalMarkers.Count];
             rivalMarkers.Add(marker);
             // The player's marker stays on top.
             if (Alive(playerMarker)) playerMarker!.SetAsLastSibling();
