@@ -17,14 +17,19 @@ public class FinishTests
         readonly Func<IReadOnlyList<LevelFile>> _previous = GameScene.Levels;
 
         public Race(float rivalWait, int counter = 0, bool bot = true)
+            : this($$"""
+                {"name": "Low and Narrow", "rival": {"minTime": {{rivalWait}}, "maxTime": {{rivalWait}}},
+                 "sections": [{"type": "run", "length": 4}, {"type": "wall", "holds": 2}, {"type": "run", "length": 3}, {"type": "finish"}]}
+                """, counter, bot)
+        {
+        }
+
+        public Race(string level, int counter = 0, bool bot = true)
         {
             Services.EventAnalytics = new MemoryEventAnalytics();
             PlayerPrefs.Store = new MemoryKeyValueStore();
             PlayerPrefs.SetInt(LevelManager.LevelKey, counter);
-            var file = LevelFileReader.Parse($$"""
-                {"name": "Low and Narrow", "rival": {"minTime": {{rivalWait}}, "maxTime": {{rivalWait}}},
-                 "sections": [{"type": "run", "length": 4}, {"type": "wall", "holds": 2}, {"type": "run", "length": 3}, {"type": "finish"}]}
-                """, "finish-test.json");
+            var file = LevelFileReader.Parse(level, "finish-test.json");
             GameScene.Levels = () => new[] { file };
             GameScenes.RegisterAll();
             SceneManager.LoadSceneNow(ManagersScene.Name);
@@ -86,21 +91,26 @@ public class FinishTests
 
     static void SwingsRoundSmoothly(Race race, float seconds)
     {
+        var player = race.track.player!.transform;
         var previous = race.camera.transform.position;
         float longest = 0f;
         for (int i = 0; i < (int)(seconds * 60); i++)
         {
             race.host.Tick();
             var now = race.camera.transform.position;
-            longest = MathF.Max(longest, Vector3.Distance(previous, now));
+            // Measured against how far away the racers are: what the eye sees as a jump.
+            longest = MathF.Max(longest, Vector3.Distance(previous, now) / Vector3.Distance(now, player.position));
             previous = now;
         }
         // Round from behind to in front in a couple of seconds: an ease, never a cut.
-        Assert.True(longest < 0.6f, $"the camera moved {longest:F2} m in one frame");
+        Assert.True(longest < 0.05f, $"the camera moved {longest:P1} of its distance to the player in one frame");
         Assert.Equal(1f, race.camera.finishBlend, 3);
     }
 
-    /// <summary>Asserts the racer stands in the window, on the course's far side of the camera, above the finish card.</summary>
+    /// <summary>
+    /// Asserts the racer stands in the window in front of the camera, its feet above the finish card,
+    /// and the crown or cloud over its head below the progress bar.
+    /// </summary>
     static void StandsAboveTheCard(Race race, SceneObject racer, PopupFinish popup)
     {
         var card = popup.popupContent!.rectTransform.ScreenRect();
@@ -108,6 +118,15 @@ public class FinishTests
         Assert.True(feet.Z > 0 && head.Z > 0, "the racer is in front of the camera");
         Assert.True(feet.Y >= card.yMax - 0.03f * Screen.height, $"{racer.name}'s feet at {feet.Y:F0} px are hidden by the card (top {card.yMax:F0})");
         Assert.True(head.Y <= Screen.height && feet.X > 0 && feet.X < Screen.width, $"{racer.name} at {feet} is out of the window");
+        var bar = SceneObject.Find("UICanvas/GamePanel/Track")!.rectTransform.ScreenRect();
+        var cam = race.camera.GetComponent<Camera>()!;
+        foreach (var name in new[] { "Crown", "LoseCloud" })
+        {
+            var mark = racer.transform.Find(name);
+            if (mark == null || !mark.sceneObject.activeInHierarchy) continue;
+            float top = cam.WorldToScreenPoint(mark.position + new Vector3(0, 0.3f, 0)).Y;
+            Assert.True(top <= bar.yMin, $"{racer.name}'s {name} at {top:F0} px is under the progress bar (bottom {bar.yMin:F0})");
+        }
     }
 
     [Fact]
@@ -178,6 +197,24 @@ public class FinishTests
         Assert.True(popup.buttonReplay!.activeSelf);
         StandsAboveTheCard(race, player, popup);
         StandsAboveTheCard(race, rival, popup);
+    }
+
+    [Fact]
+    public void On_a_bubble_level_every_racer_is_framed_with_the_winners_crown_and_the_losers_clouds_in_sight()
+    {
+        using var race = new Race("""
+            {"name": "Bubble Trio", "kind": "bubble", "steps": 3,
+             "rivals": [{"minTime": 0.05, "maxTime": 0.05}, {"minTime": 0.1, "maxTime": 0.1}]}
+            """);
+        race.PlayToFinish();
+        Assert.Equal(3, race.controller.playerPosition);
+        SwingsRoundSmoothly(race, race.camera.finishSwingTime + 0.2f);
+        var popup = race.OpenPopup();
+        Assert.Equal("BUBBLE TRIO", popup.levelName!.text);
+        var racers = race.track.rivals.Prepend(race.track.player!).ToList();
+        Assert.Equal(2, racers.Count(r => r.transform.Find("LoseCloud")!.sceneObject.activeSelf));
+        Assert.Single(racers, r => r.transform.Find("Crown")!.sceneObject.activeSelf);
+        foreach (var racer in racers) StandsAboveTheCard(race, racer, popup);
     }
 
     [Theory]
