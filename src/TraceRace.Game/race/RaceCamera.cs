@@ -95,6 +95,7 @@ public sealed class RaceCamera : Behaviour
         _finishing = true;
         _finishTime = Time.time;
         _centre = Centre(track);
+        FindMarks(track);
         _top = Top(track);
         var rel = transform.position - _centre;
         _startRadius = MathF.Max(0.5f, new Vector2(rel.X, rel.Z).Length());
@@ -162,28 +163,40 @@ public sealed class RaceCamera : Behaviour
     {
         var player = track.player!.transform.position;
         float top = CharacterBody.Height + 0.3f;
-        Reach(track.player!.transform, player.Y, ref top);
-        foreach (var rival in track.rivals)
+        foreach (var (racer, crown, cloud) in _marks)
         {
-            if (!Alive(rival)) continue;
-            var p = rival.transform.position;
+            if (!Alive(racer)) continue;
+            var p = racer.transform.position;
             if (new Vector2(p.X - player.X, p.Z - player.Z).Length() > finishGroupRadius) continue;
-            Reach(rival.transform, player.Y, ref top);
+            top = MathF.Max(top, p.Y - player.Y + CharacterBody.Height + 0.3f);
+            top = MathF.Max(top, Reach(crown, player.Y));
+            top = MathF.Max(top, Reach(cloud, player.Y));
         }
         return top;
     }
 
-    static void Reach(Transform racer, float floor, ref float top)
+    /// <summary>Each racer with the crown and the cloud it may wear over its head, found once when the race ends.</summary>
+    readonly List<(SceneObject racer, SceneObject? crown, SceneObject? cloud)> _marks = new();
+
+    void FindMarks(RaceTrack track)
     {
-        top = MathF.Max(top, racer.position.Y - floor + CharacterBody.Height + 0.3f);
-        foreach (var name in OverHead)
+        _marks.Clear();
+        foreach (var racer in track.rivals.Prepend(track.player!))
         {
-            var mark = racer.Find(name);
-            if (mark != null && mark.sceneObject.activeInHierarchy) top = MathF.Max(top, mark.position.Y - floor + 0.45f);
+            if (!Alive(racer)) continue;
+            _marks.Add((racer, Child(racer, "Crown"), Child(racer, "LoseCloud")));
         }
     }
 
-    static readonly string[] OverHead = { "Crown", "LoseCloud" };
+    static SceneObject? Child(SceneObject racer, string name)
+    {
+        var t = racer.transform.Find(name);
+        return t != null ? t.sceneObject : null;
+    }
+
+    /// <summary>How high a mark over the head reaches above the floor, while it shows.</summary>
+    static float Reach(SceneObject? mark, float floor) =>
+        Alive(mark) && mark!.activeInHierarchy ? mark.transform.position.Y - floor + 0.45f : 0f;
 
     static float Ease(float t) => t * t * (3f - 2f * t);
 
