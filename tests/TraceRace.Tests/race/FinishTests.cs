@@ -153,6 +153,7 @@ public class FinishTests
         var popup = race.OpenPopup();
         Assert.Equal("YOU FINISH AT POSITION 1", popup.title!.text);
         Assert.Equal("LEVEL 3", popup.levelNumber!.text);
+        Assert.Equal(LevelManager.Instance!.levelText!.text, popup.levelNumber.text);
         Assert.Equal("LOW AND NARROW", popup.levelName!.text);
         StandsAboveTheCard(race, player, popup);
         // The pieces still in the air fall between the dimmed race and the card.
