@@ -411,6 +411,9 @@ public static class CourseKit
             ai.maxTime = rival.maxTime;
             ai.animWin = crown;
             ai.animLose = cloud;
+            // The rival's finish shows through these two objects: each brings its pose with it.
+            crown.AddComponent<MotionOnShow>().motion = HumanoidMotions.Win;
+            cloud.AddComponent<MotionOnShow>().motion = HumanoidMotions.Lose;
             var triggerObject = new SceneObject("TriggerJump", lane.transform);
             var list = triggerObject.AddComponent<ActionList>();
             list.actions.Add(new JumperMoveAction { jumper = jumper });

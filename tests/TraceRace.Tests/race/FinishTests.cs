@@ -214,8 +214,14 @@ public class FinishTests
         Assert.Equal("BUBBLE TRIO", popup.levelName!.text);
         var racers = race.track.rivals.Prepend(race.track.player!).ToList();
         Assert.Equal(2, racers.Count(r => r.transform.Find("LoseCloud")!.sceneObject.activeSelf));
-        Assert.Single(racers, r => r.transform.Find("Crown")!.sceneObject.activeSelf);
-        foreach (var racer in racers) StandsAboveTheCard(race, racer, popup);
+        var winner = Assert.Single(racers, r => r.transform.Find("Crown")!.sceneObject.activeSelf);
+        // Every racer shows how it did: the winner cheers, the others hang their heads.
+        foreach (var racer in racers)
+        {
+            var pose = racer.GetComponent<Character>()!.characterAnimator!.GetState(4);
+            Assert.Same(racer == winner ? HumanoidMotions.Win : HumanoidMotions.Lose, pose);
+            StandsAboveTheCard(race, racer, popup);
+        }
     }
 
     [Theory]
