@@ -238,6 +238,7 @@ public static class CourseKit
             point.transform.localScale = new Vector3(0.12f);
             point.transform.localPosition = new Vector3(MathF.Cos(a) * 0.22f, 0.16f, MathF.Sin(a) * 0.22f);
         }
+        crown.AddComponent<PopIn>();
         crown.SetActive(false);
         return crown;
     }
@@ -265,6 +266,7 @@ public static class CourseKit
             drop.transform.localPosition = new Vector3(-0.3f + i * 0.12f, -0.2f, (i % 2 == 0 ? 0.06f : -0.06f));
             rain.drops.Add(drop.transform);
         }
+        cloud.AddComponent<PopIn>();
         cloud.SetActive(false);
         return cloud;
     }
