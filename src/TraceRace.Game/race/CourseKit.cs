@@ -63,6 +63,7 @@ public static class CourseKit
     static void BuildCourse(SceneObject root, LevelFile file)
     {
         var level = root.AddComponent<Level>();
+        level.levelName = file.name;
         var track = root.AddComponent<RaceTrack>();
         var sign = SignShapeBuilder.BuildSign(root.transform);
         level.sign = sign;
@@ -84,7 +85,11 @@ public static class CourseKit
             var character = MakeRacer(isPlayer, laneRoot.transform, file.rival, out var crown);
             characters.Add(character);
             if (isPlayer) track.player = character.sceneObject;
-            else track.rivals.Add(character.sceneObject);
+            else
+            {
+                track.rivals.Add(character.sceneObject);
+                track.rivalColors.Add(Palette.Rival);
+            }
 
             if (isPlayer)
             {
@@ -185,7 +190,8 @@ public static class CourseKit
         level.playerTraversal = characters[0].GetComponent<Traversal.TraversalCharacter>();
         level.initSignAtStart = file.sections.Count > 0 && file.sections[0].type != SectionTypes.Run && file.sections[0].type != SectionTypes.Finish;
 
-        AddReactions(root, playerCrown: characters[0].transform.Find("Crown")?.sceneObject);
+        AddReactions(root, playerCrown: characters[0].transform.Find("Crown")?.sceneObject,
+            playerCloud: characters[0].transform.Find("LoseCloud")?.sceneObject);
         BuildScenery(root.transform, courseLength + 10f, laneX.Length * LaneSpacing);
     }
 
@@ -216,6 +222,7 @@ public static class CourseKit
             ai.maxTime = rival.maxTime;
         }
         crown = MakeCrown(body.transform, CharacterBody.Height + 0.15f);
+        if (isPlayer) MakeLoseCloud(body.transform, CharacterBody.Height + 0.75f);
         return character;
     }
 
@@ -232,20 +239,35 @@ public static class CourseKit
             point.transform.localScale = new Vector3(0.12f);
             point.transform.localPosition = new Vector3(MathF.Cos(a) * 0.22f, 0.16f, MathF.Sin(a) * 0.22f);
         }
+        crown.AddComponent<PopIn>();
         crown.SetActive(false);
         return crown;
     }
 
+    /// <summary>A dark rain cloud over the head, raining: the loser's at a glance, from any side.</summary>
     static SceneObject MakeLoseCloud(Transform parent, float height)
     {
         var cloud = new SceneObject("LoseCloud", parent);
         cloud.transform.localPosition = new Vector3(0, height, 0);
-        for (int i = 0; i < 3; i++)
+        var grey = Color.FromHex("#6E7687");
+        var puffs = new[] { (-0.3f, 0f, 0.34f), (-0.1f, 0.1f, 0.44f), (0.14f, 0.08f, 0.4f), (0.32f, -0.02f, 0.3f), (0f, -0.06f, 0.36f) };
+        foreach (var (x, y, size) in puffs)
         {
-            var puff = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.FromHex("#9AA3B5"), cloud.transform);
-            puff.transform.localScale = new Vector3(0.32f + 0.08f * (i % 2));
-            puff.transform.localPosition = new Vector3(-0.2f + i * 0.2f, 0.05f * (i % 2), 0);
+            var puff = SceneObject.CreatePrimitive(PrimitiveType.Sphere, grey, cloud.transform);
+            puff.name = "Puff";
+            puff.transform.localScale = new Vector3(size, size * 0.85f, size);
+            puff.transform.localPosition = new Vector3(x, y, 0);
         }
+        var rain = cloud.AddComponent<RainCloud>();
+        for (int i = 0; i < 6; i++)
+        {
+            var drop = SceneObject.CreatePrimitive(PrimitiveType.Cylinder, Color.FromHex("#4DA8F0"), cloud.transform);
+            drop.name = "Drop";
+            drop.transform.localScale = new Vector3(0.045f, 0.08f, 0.045f);
+            drop.transform.localPosition = new Vector3(-0.3f + i * 0.12f, -0.2f, (i % 2 == 0 ? 0.06f : -0.06f));
+            rain.drops.Add(drop.transform);
+        }
+        cloud.AddComponent<PopIn>();
         cloud.SetActive(false);
         return cloud;
     }
@@ -314,6 +336,7 @@ public static class CourseKit
     static void BuildBubble(SceneObject root, LevelFile file)
     {
         var level = root.AddComponent<BubbleLevel>();
+        level.levelName = file.name;
         level.stepNum = file.steps;
         level.canDraw = true;
         level.initSignAtStart = true;
@@ -391,6 +414,9 @@ public static class CourseKit
             ai.maxTime = rival.maxTime;
             ai.animWin = crown;
             ai.animLose = cloud;
+            // The rival's finish shows through these two objects: each brings its pose with it.
+            crown.AddComponent<MotionOnShow>().motion = HumanoidMotions.Win;
+            cloud.AddComponent<MotionOnShow>().motion = HumanoidMotions.Lose;
             var triggerObject = new SceneObject("TriggerJump", lane.transform);
             var list = triggerObject.AddComponent<ActionList>();
             list.actions.Add(new JumperMoveAction { jumper = jumper });
@@ -399,6 +425,7 @@ public static class CourseKit
             jumper.aiJumper = ai;
             level.aiJumpers.Add(ai);
             track.rivals.Add(body);
+            track.rivalColors.Add(RivalColor(i));
             track.rivalProgress.Add(() => ai.finishedAt > 0 ? 1f : ai.stepNum <= 0 ? 1f : Mathf.Clamp01((float)Math.Max(0, ai.currentStep - 1) / ai.stepNum));
         }
 

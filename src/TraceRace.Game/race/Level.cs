@@ -20,6 +20,8 @@ public class Level : Behaviour
     public List<string> shapes = new();
     /// <summary>Show the first shape as soon as the drawing window opens.</summary>
     public bool initSignAtStart = true;
+    /// <summary>The level's own name, as its file gives it ("Low and Narrow"), for the finish card.</summary>
+    public string levelName = "";
 
     /// <summary>A course: the player's traversal, for <see cref="AwaitsNextShape"/>.</summary>
     public Traversal.TraversalCharacter? playerTraversal;

@@ -18,6 +18,10 @@ public class PopupFinish : PopupBase
     public Text? title;
     public SceneObject? buttonNext;
     public SceneObject? buttonReplay;
+    /// <summary>Optional: the level's number as the race screen shows it ("LEVEL 3").</summary>
+    public Text? levelNumber;
+    /// <summary>Optional: the level's own name.</summary>
+    public Text? levelName;
 
     /// <summary>The position given to <see cref="Init"/>.</summary>
     public int position { get; private set; }
@@ -28,6 +32,21 @@ public class PopupFinish : PopupBase
         if (Alive(title)) title!.text = "YOU FINISH AT POSITION " + position.ToString(CultureInfo.InvariantCulture);
         if (Alive(buttonNext)) buttonNext!.SetActive(position == 1);
         if (Alive(buttonReplay)) buttonReplay!.SetActive(position != 1);
+        ShowLevel();
+    }
+
+    /// <summary>Which level was run: its number and name from the race scene's level manager.</summary>
+    void ShowLevel()
+    {
+        var levels = LevelManager.Instance;
+        bool known = Alive(levels);
+        if (Alive(levelNumber))
+            levelNumber!.text = known ? "LEVEL " + (levels!.currentLevel + 1).ToString(CultureInfo.InvariantCulture) : "";
+        if (Alive(levelName))
+        {
+            var level = known ? levels!.levelCopy : null;
+            levelName!.text = Alive(level) ? level!.levelName.ToUpperInvariant() : "";
+        }
     }
 
     public void NextLevelButtonClick() => Leave("ad_on_next_level", InterstitialType.LevelFinish, nextLevel: true);

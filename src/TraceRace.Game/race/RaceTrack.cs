@@ -11,6 +11,8 @@ public sealed class RaceTrack : Behaviour
     public Func<float> playerProgress = () => 0f;
     /// <summary>Each rival's progress in [0, 1], in the order of <see cref="rivals"/>.</summary>
     public List<Func<float>> rivalProgress = new();
+    /// <summary>Each rival's colour, in the order of <see cref="rivals"/>, so the bar's markers say who is who.</summary>
+    public List<Color> rivalColors = new();
 
     /// <summary>The track of the current race, if its level has one.</summary>
     public static RaceTrack? Current

@@ -60,6 +60,8 @@ public static class GameScene
         MarketBalance.Corner(canvas.transform);
         canvas.AddComponent<BackToMenu>();
         new SceneObject("RaceSounds").AddComponent<RaceSounds>();
+        // Over the race screen, under the popups (the finish popup takes it in behind its card).
+        UiKit.Layer("Confetti", canvas.transform).AddComponent<Confetti>();
         UiKit.Layer("Popup", canvas.transform);
     }
 
@@ -68,16 +70,17 @@ public static class GameScene
         var panel = UiKit.Layer("GamePanel", canvas);
         var bar = panel.AddComponent<RaceProgressBar>();
 
+        // The flag goes under the markers, so the leader's stays in sight at the line.
+        var flag = UiKit.Panel("Flag", panel.transform, Palette.Gold, radius: 18f, shadow: 6f).At(0.5f, 1f, 70, 70, 395, -220);
+        flag.raycastTarget = false;
+        UiKit.Label("Mark", flag.transform, "★", 44, Color.white).Fill();
+
         var track = UiKit.Panel("Track", panel.transform, Color.white.WithAlpha(0.75f), radius: 22f, shadow: 8f).At(0.5f, 1f, 780, 44, -30, -220);
         track.raycastTarget = false;
         bar.track = track.rectTransform;
         var fill = UiKit.Panel("Fill", track.transform, Palette.Player.WithAlpha(0.55f), radius: 22f).Fill();
         fill.raycastTarget = false;
         bar.fill = fill;
-
-        var flag = UiKit.Panel("Flag", panel.transform, Palette.Gold, radius: 18f, shadow: 6f).At(0.5f, 1f, 70, 70, 395, -220);
-        flag.raycastTarget = false;
-        UiKit.Label("Mark", flag.transform, "★", 44, Color.white).Fill();
 
         bar.rivalMarkerTemplate = new Template("RivalMarker", root =>
         {
@@ -92,6 +95,15 @@ public static class GameScene
         player.raycastTarget = false;
         UiKit.Label("You", player.transform, "YOU", 26, Color.white).Fill();
         bar.playerMarker = player.rectTransform;
+
+        // "1ST" hangs under whoever leads; the bar slides it across as the lead changes hands.
+        var badge = UiKit.Panel("LeaderBadge", track.transform, Palette.Gold, radius: 24f, shadow: 6f).At(0.5f, 0.5f, 104, 50, -390, -66);
+        badge.raycastTarget = false;
+        var first = UiKit.Label("Place", badge.transform, "1ST", 32, Color.white).Fill();
+        first.outlineColor = Palette.Ink.WithAlpha(0.45f);
+        first.outlineWidth = 4f;
+        bar.leaderBadge = badge.rectTransform;
+        badge.sceneObject.SetActive(false);
 
         panel.SetActive(false);
         return panel;

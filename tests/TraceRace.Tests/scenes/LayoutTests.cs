@@ -64,6 +64,22 @@ public class LayoutTests
             SceneManager.LoadSceneNow(PracticeScene.Name);
             host.Tick(2);
             Whole("practice", "UICanvas/Back", "UICanvas/Streak", "UICanvas/Title", "UICanvas/Best", "UICanvas/Body/ShapeCard", "UICanvas/Body/DrawPanel");
+
+            // The finish card over the race, with the longest level name on the card.
+            SceneManager.LoadSceneNow(GameScene.Name);
+            host.Tick(2);
+            host.Click(At(GameScene.TapPath).center);
+            host.Tick(2);
+            var levels = TraceRace.Race.LevelManager.Instance!;
+            levels.levelCopy!.levelName = "Bubble Warm-up and a Long Way Round";
+            levels.currentLevel = 11;
+            var popup = PopupFinishTemplate.Template.Instantiate().GetComponent<TraceRace.Race.PopupFinish>()!;
+            popup.Init(1);
+            TraceRace.Framework.PopupManager.Instance!.Show(popup, 0f, false);
+            host.RunFor(0.6f);
+            const string card = "UICanvas/Popup/PopupFinish/Card";
+            Whole("finish", card + "/Medal", card + "/LevelNumber", card + "/LevelName", card + "/Title", card + "/NextButton");
+            Assert.True(Apart(At(card), At("UICanvas/GamePanel/Track")), $"finish at {width}x{height}: the card covers the progress bar");
             Assert.Empty(host.Exceptions);
         }
         finally
