@@ -61,9 +61,14 @@ public sealed class RaceProgressBar : Behaviour
         ShowLeader(raceTrack);
     }
 
+    /// <summary>The first racer to reach the line.</summary>
+    RectTransform? _firstHome;
+
     /// <summary>Who is ahead, by the racers' own progress: the lead changes hands only to one clearly in front.</summary>
     RectTransform? Leader(RaceTrack raceTrack)
     {
+        // Whoever reaches the line first has won, however close behind the others were.
+        if (_firstHome != null) return _firstHome;
         RectTransform? best = null, current = null;
         float bestProgress = float.MinValue, secondProgress = float.MinValue, currentProgress = 0f;
         for (int i = -1; i < rivalMarkers.Count && i < raceTrack.rivalProgress.Count; i++)
@@ -71,6 +76,7 @@ public sealed class RaceProgressBar : Behaviour
             var marker = i < 0 ? playerMarker : rivalMarkers[i];
             if (!Alive(marker)) continue;
             float p = i < 0 ? raceTrack.playerProgress() : raceTrack.rivalProgress[i]();
+            if (p >= 1f) return _firstHome = marker;
             if (ReferenceEquals(marker, leaderMarker)) { current = marker; currentProgress = p; }
             if (p > bestProgress) { secondProgress = bestProgress; bestProgress = p; best = marker; }
             else if (p > secondProgress) secondProgress = p;

@@ -281,9 +281,17 @@ public class FinishTests
         // Every other racer in turn takes the lead clearly.
         for (int r = 1; r <= rivals; r++)
         {
-            progress[r] = 0.7f + 0.1f * r;
+            progress[r] = 0.6f + 0.1f * r;
             Leads(r);
         }
         Assert.Equal(1 + rivals, bar.leadChanges);
+
+        // At the line the first one home leads for good, even from within the margin.
+        progress[0] = 0.99f;
+        Leads(0);
+        progress[1] = 1f;
+        Leads(1);
+        progress[0] = 1f;
+        Leads(1);
     }
 }
