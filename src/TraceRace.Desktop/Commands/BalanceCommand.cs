@@ -19,9 +19,13 @@ public static class BalanceCommand
         "  back to back in one headless run, and prints per level the win rate, the median and longest race time\n" +
         "  and the drawings and rejected drawings per race; last the soak figures: error lines logged, the managed\n" +
         "  heap after a full collection at race 10 and at the last race, and the p99 frame time of the races.\n" +
-        "  Status 1 when a race does not finish, an error is logged, the heap grows by more than 10 % or the p99\n" +
-        "  frame time is 4 ms or more; 2 for wrong arguments or a faulty level file.";
+        "  Before them a line says whether the table meets its targets: no level won less than 45 % of the time,\n" +
+        "  none won more often than the level before it (except right after a bubble level), every median race\n" +
+        "  25-90 s. Status 1 when a race does not finish, a target is missed, an error is logged, the heap grows by\n" +
+        "  more than 10 % or the p99 frame time is 4 ms or more; 2 for wrong arguments or a faulty level file.";
 
+    public const double WinRateFloor = 0.45;
+    public const double MedianMinSeconds = 25, MedianMaxSeconds = 90;
     public const double HeapGrowthLimit = 0.10;
     public const double FrameLimitMs = 4.0;
     /// <summary>The race after which the heap is first measured (earlier races still warm caches and pools up).</summary>
@@ -76,7 +80,7 @@ public static class BalanceCommand
 
         var run = Play(levels, races, seed);
         Print(run, levels, races, stdout);
-        return run.Passed(levels.Count * races) ? 0 : 1;
+        return run.Passed(levels.Count * races) && TargetFaults(run, levels, races).Count == 0 ? 0 : 1;
     }
 
     /// <summary>Plays <paramref name="races"/> races of each level in order, in one headless run with an in-memory save.</summary>
@@ -188,12 +192,43 @@ public static class BalanceCommand
             o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
                 i + 1, levels[i].name.PadRight(nameWidth), rows.Count, rate, median, longest, drawings, rejected, races - finished));
         }
+        var faults = TargetFaults(run, levels, races);
+        o.WriteLine(faults.Count == 0
+            ? "targets: met (every level won 45 % or more, none more often than the one before it except after a bubble level, medians 25-90 s)"
+            : "targets: missed: " + string.Join("; ", faults));
         o.WriteLine(string.Format(c, "error lines: {0}{1}", run.errors.Count,
             run.errors.Count > 0 ? " (first: " + run.errors[0] + ")" : ""));
         o.WriteLine(string.Format(c, "heap after a full collection: {0:0.0} MB at race {1}, {2:0.0} MB at race {3}, growth {4:0.0} % (at most {5:0} %)",
             run.heapAtBaseline / 1048576.0, run.baselineRace, run.heapAtLast / 1048576.0, run.records.Count,
             run.HeapGrowth * 100, HeapGrowthLimit * 100));
         o.WriteLine(string.Format(c, "p99 frame time: {0:0.00} ms over {1} frames (under {2:0} ms)", run.P99FrameMs, run.Frames, FrameLimitMs));
+    }
+
+    /// <summary>
+    /// What the table misses of a season's targets, one phrase per fault: a level won less than
+    /// 45 % of the time, won more often than the level before it (allowed right after a bubble
+    /// level, a breather), or a median race outside 25-90 s.
+    /// </summary>
+    public static List<string> TargetFaults(BalanceResult run, IReadOnlyList<LevelFile> levels, int races)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var faults = new List<string>();
+        double? previous = null;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var rows = run.records.Skip(i * races).Take(races).ToList();
+            if (rows.Count == 0) { previous = null; continue; }
+            double rate = (double)rows.Count(r => r.result == "win") / rows.Count;
+            var times = rows.Where(r => r.result != "timeout").Select(r => (double)r.time).ToList();
+            if (rate < WinRateFloor)
+                faults.Add(string.Format(c, "level {0} won {1:0} %, under {2:0} %", i + 1, rate * 100, WinRateFloor * 100));
+            if (previous is { } before && rate > before + 1e-9 && !levels[i - 1].IsBubble)
+                faults.Add(string.Format(c, "level {0} won {1:0} %, more often than level {2} ({3:0} %)", i + 1, rate * 100, i, before * 100));
+            if (times.Count > 0 && Percentile(times, 0.5) is var median && (median < MedianMinSeconds || median > MedianMaxSeconds))
+                faults.Add(string.Format(c, "level {0}'s median race is {1:0.0} s, outside {2:0}-{3:0} s", i + 1, median, MedianMinSeconds, MedianMaxSeconds));
+            previous = rate;
+        }
+        return faults;
     }
 
     /// <summary>The nearest-rank percentile (0 for no values).</summary>

@@ -1,4 +1,5 @@
 using TraceRace.Desktop.Commands;
+using TraceRace.Race;
 using TraceRace.Tests.Engine.Storage;
 
 namespace TraceRace.Tests.Desktop.Commands;
@@ -24,7 +25,7 @@ public class BalanceCommandTests
 
         Assert.Equal("", stderr.ToString());
         var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToArray();
-        Assert.Equal(6, lines.Length);
+        Assert.Equal(7, lines.Length);
         Assert.StartsWith("level  name", lines[0]);
         string[] Cells(string row) => row.Split("  ", StringSplitOptions.RemoveEmptyEntries).Select(c => c.Trim()).ToArray();
         var win = Cells(lines[1]);
@@ -39,11 +40,36 @@ public class BalanceCommandTests
         Assert.True(double.Parse(win[6], System.Globalization.CultureInfo.InvariantCulture) >= 2);
         Assert.True(double.Parse(loss[6], System.Globalization.CultureInfo.InvariantCulture) >= 1);
 
-        Assert.Equal("error lines: 0", lines[3]);
-        Assert.Matches(@"^heap after a full collection: \d+\.\d MB at race 3, \d+\.\d MB at race 6, growth -?\d+\.\d % \(at most 10 %\)$", lines[4]);
-        Assert.Matches(@"^p99 frame time: \d+\.\d\d ms over \d+ frames \(under 4 ms\)$", lines[5]);
-        // Every race finished and nothing was logged as an error, so only a slow machine's frames or heap can fail the run.
-        Assert.True(status is 0 or 1);
+        // Two sure results miss the season's targets: a level never won, and short races.
+        Assert.StartsWith("targets: missed: ", lines[3]);
+        Assert.Contains("level 2 won 0 %, under 45 %", lines[3]);
+        Assert.Contains("level 1's median race is", lines[3]);
+        Assert.Equal("error lines: 0", lines[4]);
+        Assert.Matches(@"^heap after a full collection: \d+\.\d MB at race 3, \d+\.\d MB at race 6, growth -?\d+\.\d % \(at most 10 %\)$", lines[5]);
+        Assert.Matches(@"^p99 frame time: \d+\.\d\d ms over \d+ frames \(under 4 ms\)$", lines[6]);
+        Assert.Equal(1, status);
+    }
+
+    [Theory]
+    // win rates of three levels (the second a bubble level), medians in seconds, and the faults expected
+    [InlineData(new[] { 80, 60, 70 }, new[] { 30, 40, 50 }, "")]                               // a rise right after a bubble level is a breather
+    [InlineData(new[] { 60, 70, 50 }, new[] { 30, 40, 50 }, "level 2 won 70 %, more often than level 1 (60 %)")]
+    [InlineData(new[] { 80, 40, 40 }, new[] { 30, 40, 50 }, "level 2 won 40 %, under 45 %; level 3 won 40 %, under 45 %")]
+    [InlineData(new[] { 80, 70, 60 }, new[] { 20, 40, 95 }, "level 1's median race is 20.0 s, outside 25-90 s; level 3's median race is 95.0 s, outside 25-90 s")]
+    public void The_targets_line_names_each_level_that_misses(int[] winPercent, int[] medians, string expected)
+    {
+        var levels = new[]
+        {
+            LevelFileReader.Parse("""{"name": "a", "sections": [{"type": "finish"}]}""", "a.json"),
+            LevelFileReader.Parse("""{"name": "b", "kind": "bubble"}""", "b.json"),
+            LevelFileReader.Parse("""{"name": "c", "sections": [{"type": "finish"}]}""", "c.json"),
+        };
+        var run = new BalanceResult();
+        for (int level = 0; level < 3; level++)
+            for (int r = 0; r < 10; r++)
+                run.records.Add(new RaceRecord(level + 1, levels[level].name, r < winPercent[level] / 10 ? "win" : "lose", 1,
+                    medians[level], 5, 0, 100, 0.1, 0.2));
+        Assert.Equal(expected, string.Join("; ", BalanceCommand.TargetFaults(run, levels, 10)));
     }
 
     [Theory]
