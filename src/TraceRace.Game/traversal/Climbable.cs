@@ -32,18 +32,12 @@ public class Climbable : TraversableComponent
     public override IEnumerator OnActivate(TraversalCharacter traverser, Climbable? from)
     {
         if (clip == null || traverser == null) yield break;
-        var character = traverser.Character;
-        if (character == null) yield break;
-        var locomotion = character.locomotion;
-        if (locomotion.isBusy) yield break;
+        var locomotion = Attach(traverser);
+        if (locomotion == null) yield break;
         var t = traverser.transform;
-        locomotion.SetDirectional(t.forward);
-        Users[traverser] = locomotion.isControllable;
-        locomotion.SetIsControllable(false);
         locomotion.useGravity = false;
         locomotion.verticalSpeed = 0f;
-        locomotion.isBusy = true;
-        var controller = character.controller;
+        var controller = traverser.Character!.controller;
         if (clip.ignoreCollisions && controller != null) controller.detectCollisions = false;
         var animator = traverser.Animator;
         if (clip.animatorController != null && animator != null)

@@ -40,7 +40,7 @@ public class ClimbableAuto : Climbable
         Move(traverser, e, writeAnimator: false);
     }
 
-    bool JumpToFirst(TraversalCharacter traverser)
+    protected bool JumpToFirst(TraversalCharacter traverser)
     {
         var next = reachables.Length > 0 ? reachables[0] : null;
         // A missing target or one that is this very climbable uses the token up without a jump.

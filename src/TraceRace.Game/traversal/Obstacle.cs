@@ -31,15 +31,10 @@ public class Obstacle : TraversableComponent
     public override IEnumerator OnActivate(TraversalCharacter traverser, Climbable? from)
     {
         if (clip == null || traverser == null) yield break;
-        var character = traverser.Character;
-        if (character == null) yield break;
-        var locomotion = character.locomotion;
-        if (locomotion.isBusy) yield break;
+        var locomotion = Attach(traverser);
+        if (locomotion == null) yield break;
         var t = traverser.transform;
-        locomotion.SetDirectional(t.forward);
-        Users[traverser] = locomotion.isControllable;
-        locomotion.SetIsControllable(false);
-        locomotion.isBusy = true;
+        var character = traverser.Character!;
         var controller = character.controller;
         if (controller != null) controller.detectCollisions = !clip.ignoreCollisions;
 

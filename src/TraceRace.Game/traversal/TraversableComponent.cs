@@ -23,6 +23,23 @@ public abstract class TraversableComponent : OrvBehaviour, ITraversableComponent
 
     public virtual void OnDeactivate(TraversalCharacter traverser) => Users.Remove(traverser);
 
+    /// <summary>
+    /// Takes the character's movement over, facing the way it faces, and remembers whether it was
+    /// controllable for its release. None when it has no character or another traversable has it.
+    /// </summary>
+    protected CharacterLocomotion? Attach(TraversalCharacter traverser)
+    {
+        var character = traverser.Character;
+        if (character == null) return null;
+        var locomotion = character.locomotion;
+        if (locomotion.isBusy) return null;
+        locomotion.SetDirectional(traverser.transform.forward);
+        Users[traverser] = locomotion.isControllable;
+        locomotion.SetIsControllable(false);
+        locomotion.isBusy = true;
+        return locomotion;
+    }
+
     public virtual void OnUpdate(TraversalCharacter traverser) { }
 
     /// <summary>The world point where the character's grip lands when it reaches this traversable.</summary>

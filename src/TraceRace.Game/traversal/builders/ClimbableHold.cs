@@ -36,12 +36,4 @@ public sealed class ClimbableHold : ClimbableAuto
         }
         Move(traverser, e, writeAnimator: false);
     }
-
-    bool JumpToFirst(TraversalCharacter traverser)
-    {
-        var next = reachables.Length > 0 ? reachables[0] : null;
-        if (next == null || next == this) return false;
-        StartReach(traverser, next);
-        return true;
-    }
 }
