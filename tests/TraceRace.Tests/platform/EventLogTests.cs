@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using TraceRace.Engine;
 using TraceRace.Platform;
 using TraceRace.Tests.Engine.Storage;
@@ -83,6 +84,36 @@ public sealed class EventLogTests : IDisposable
         Assert.Contains(LogFile, error);
         Assert.Equal(garbage, File.ReadAllBytes(LogFile));
         Assert.Throws<EventLogUnreadableException>(() => EventLogStore.ReadAll(LogFile));
+    }
+
+    [Theory]
+    [InlineData("another program's", "is a database of another program")]
+    [InlineData("newer", "was written by a newer version of the game (format 2, this version reads 1)")]
+    [InlineData("folder", "is a folder, not an event log")]
+    public void A_log_that_is_not_ours_to_write_is_refused_with_one_line_naming_it_and_left_as_it_is(string what, string line)
+    {
+        void Sql(string sql)
+        {
+            using var connection = new SqliteConnection($"Data Source={LogFile};Pooling=False");
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        switch (what)
+        {
+            case "another program's": Sql("CREATE TABLE notes (text TEXT)"); break;
+            case "newer":
+                EventLogStore.Open(LogFile).Dispose();
+                Sql("PRAGMA user_version = 2");
+                break;
+            default: Directory.CreateDirectory(LogFile); break;
+        }
+        var before = File.Exists(LogFile) ? File.ReadAllBytes(LogFile) : null;
+
+        var e = Assert.Throws<EventLogUnreadableException>(() => EventLogStore.Open(LogFile));
+        Assert.Equal($"{LogFile} {line}", e.Message);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(LogFile));
     }
 
     [Fact]
