@@ -39,9 +39,7 @@ public static class AutoplayCommand
                     case "--level-file": levelFile = Next(); break;
                     case "--races": races = Positive(a, Next()); break;
                     case "--seed":
-                        var s = Next();
-                        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) throw new UsageException($"--seed takes a whole number, not '{s}'");
-                        seed = n;
+                        seed = VerbError.Seed(Next());
                         break;
                     case "--skill":
                         var k = Next();
@@ -54,8 +52,7 @@ public static class AutoplayCommand
             }
             catch (UsageException e)
             {
-                stderr.WriteLine($"tracerace autoplay: {e.Message}");
-                return 2;
+                return VerbError.Fail(stderr, "autoplay", e.Message);
             }
         }
         if (level != null && levelFile != null)

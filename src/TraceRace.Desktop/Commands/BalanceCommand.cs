@@ -46,9 +46,7 @@ public static class BalanceCommand
                             throw new UsageException($"--races takes a whole number above 0, not '{r}'");
                         break;
                     case "--seed":
-                        var s = Next();
-                        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
-                            throw new UsageException($"--seed takes a whole number, not '{s}'");
+                        seed = VerbError.Seed(Next());
                         break;
                     case "--levels": dir = Next(); break;
                     default: throw new UsageException($"unknown option '{a}' (see tracerace balance --help)");
@@ -56,8 +54,7 @@ public static class BalanceCommand
             }
             catch (UsageException e)
             {
-                stderr.WriteLine($"tracerace balance: {e.Message}");
-                return 2;
+                return VerbError.Fail(stderr, "balance", e.Message);
             }
         }
 

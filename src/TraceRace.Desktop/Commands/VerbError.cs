@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace TraceRace.Desktop.Commands;
+
+/// <summary>What the verbs share in telling a user that the command line is wrong.</summary>
+internal static class VerbError
+{
+    /// <summary>Writes "tracerace VERB: what is wrong" as one line on standard error; returns the status for bad input (2).</summary>
+    public static int Fail(TextWriter stderr, string verb, string message)
+    {
+        stderr.WriteLine($"tracerace {verb}: {message}");
+        return 2;
+    }
+
+    /// <summary>
+    /// For a verb of subcommands: prints its usage for --help (status 0) or when no subcommand is
+    /// given (status 2); null when there is a subcommand to run.
+    /// </summary>
+    public static int? Help(string[] args, string usage, TextWriter stdout)
+    {
+        if (args.Length != 0 && args[0] is not ("--help" or "-h")) return null;
+        stdout.WriteLine(usage);
+        return args.Length == 0 ? 2 : 0;
+    }
+
+    /// <summary>The value of --seed: any whole number.</summary>
+    public static int Seed(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new UsageException($"--seed takes a whole number, not '{value}'");
+}
