@@ -35,9 +35,9 @@ public static class AutoplayCommand
                 switch (a)
                 {
                     case "--help" or "-h": stdout.WriteLine(Usage); return 0;
-                    case "--level": level = Positive(a, Next()); break;
+                    case "--level": level = VerbError.Positive(a, Next()); break;
                     case "--level-file": levelFile = Next(); break;
-                    case "--races": races = Positive(a, Next()); break;
+                    case "--races": races = VerbError.Positive(a, Next()); break;
                     case "--seed":
                         seed = VerbError.Seed(Next());
                         break;
@@ -193,11 +193,4 @@ public static class AutoplayCommand
     /// <summary>A frame's cost on the main thread: its time without the work a device does on another core.</summary>
     internal static double MainThreadMilliseconds(System.Diagnostics.Stopwatch frame, double inlineBefore) =>
         Math.Max(0.0, frame.Elapsed.TotalMilliseconds - (BackgroundWork.inlineSeconds - inlineBefore) * 1000.0);
-
-    static int Positive(string option, string v)
-    {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            throw new UsageException($"{option} takes a whole number above 0, not '{v}'");
-        return n;
-    }
 }

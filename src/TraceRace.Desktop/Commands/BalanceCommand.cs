@@ -40,11 +40,7 @@ public static class BalanceCommand
                 switch (a)
                 {
                     case "--help" or "-h": stdout.WriteLine(Usage); return 0;
-                    case "--races":
-                        var r = Next();
-                        if (!int.TryParse(r, NumberStyles.None, CultureInfo.InvariantCulture, out races) || races <= 0)
-                            throw new UsageException($"--races takes a whole number above 0, not '{r}'");
-                        break;
+                    case "--races": races = VerbError.Positive(a, Next()); break;
                     case "--seed":
                         seed = VerbError.Seed(Next());
                         break;

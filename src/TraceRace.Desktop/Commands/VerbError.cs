@@ -23,6 +23,12 @@ internal static class VerbError
         return args.Length == 0 ? 2 : 0;
     }
 
+    /// <summary>The value of a count such as --races: a whole number above 0.</summary>
+    public static int Positive(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new UsageException($"{option} takes a whole number above 0, not '{value}'");
+
     /// <summary>The value of --seed: any whole number.</summary>
     public static int Seed(string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
