@@ -26,35 +26,24 @@ public static class AutoplayCommand
         int? level = null, races = 1, seed = null;
         string? levelFile = null;
         bool perfect = false, window = false;
-        for (int i = 0; i < args.Length; i++)
+        var stop = VerbError.ReadOptions(args, "autoplay", Usage, stdout, stderr, (a, next) =>
         {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
-            try
+            switch (a)
             {
-                switch (a)
-                {
-                    case "--help" or "-h": stdout.WriteLine(Usage); return 0;
-                    case "--level": level = VerbError.Positive(a, Next()); break;
-                    case "--level-file": levelFile = Next(); break;
-                    case "--races": races = VerbError.Positive(a, Next()); break;
-                    case "--seed":
-                        seed = VerbError.Seed(Next());
-                        break;
-                    case "--skill":
-                        var k = Next();
-                        if (k != "human" && k != "perfect") throw new UsageException($"--skill is human or perfect, not '{k}'");
-                        perfect = k == "perfect";
-                        break;
-                    case "--window": window = true; break;
-                    default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
-                }
+                case "--level": level = VerbError.Positive(a, next()); break;
+                case "--level-file": levelFile = next(); break;
+                case "--races": races = VerbError.Positive(a, next()); break;
+                case "--seed": seed = VerbError.Seed(next()); break;
+                case "--skill":
+                    var k = next();
+                    if (k != "human" && k != "perfect") throw new UsageException($"--skill is human or perfect, not '{k}'");
+                    perfect = k == "perfect";
+                    break;
+                case "--window": window = true; break;
+                default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
             }
-            catch (UsageException e)
-            {
-                return VerbError.Fail(stderr, "autoplay", e.Message);
-            }
-        }
+        });
+        if (stop is { } stopWith) return stopWith;
         if (level != null && levelFile != null)
         {
             stderr.WriteLine("tracerace autoplay: --level and --level-file cannot be used together");

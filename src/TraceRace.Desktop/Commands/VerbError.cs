@@ -23,6 +23,35 @@ internal static class VerbError
         return args.Length == 0 ? 2 : 0;
     }
 
+    /// <summary>
+    /// Reads a verb's options in order: <paramref name="option"/> gets each one with a way to take the
+    /// value after it, and throws <see cref="UsageException"/> for an option it does not know or a bad
+    /// value. --help (or -h) prints the usage. Returns the status to stop with (0 after the help, 2
+    /// with the line saying what is wrong), or null once every option has been read.
+    /// </summary>
+    public static int? ReadOptions(string[] args, string verb, string usage, TextWriter stdout, TextWriter stderr, Action<string, Func<string>> option)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
+            if (a is "--help" or "-h")
+            {
+                stdout.WriteLine(usage);
+                return 0;
+            }
+            try
+            {
+                option(a, Next);
+            }
+            catch (UsageException e)
+            {
+                return Fail(stderr, verb, e.Message);
+            }
+        }
+        return null;
+    }
+
     /// <summary>The value of a count such as --races: a whole number above 0.</summary>
     public static int Positive(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
