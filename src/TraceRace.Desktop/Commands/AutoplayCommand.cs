@@ -26,38 +26,24 @@ public static class AutoplayCommand
         int? level = null, races = 1, seed = null;
         string? levelFile = null;
         bool perfect = false, window = false;
-        for (int i = 0; i < args.Length; i++)
+        var stop = VerbError.ReadOptions(args, "autoplay", Usage, stdout, stderr, (a, next) =>
         {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
-            try
+            switch (a)
             {
-                switch (a)
-                {
-                    case "--help" or "-h": stdout.WriteLine(Usage); return 0;
-                    case "--level": level = Positive(a, Next()); break;
-                    case "--level-file": levelFile = Next(); break;
-                    case "--races": races = Positive(a, Next()); break;
-                    case "--seed":
-                        var s = Next();
-                        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) throw new UsageException($"--seed takes a whole number, not '{s}'");
-                        seed = n;
-                        break;
-                    case "--skill":
-                        var k = Next();
-                        if (k != "human" && k != "perfect") throw new UsageException($"--skill is human or perfect, not '{k}'");
-                        perfect = k == "perfect";
-                        break;
-                    case "--window": window = true; break;
-                    default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
-                }
+                case "--level": level = VerbError.Positive(a, next()); break;
+                case "--level-file": levelFile = next(); break;
+                case "--races": races = VerbError.Positive(a, next()); break;
+                case "--seed": seed = VerbError.Seed(next()); break;
+                case "--skill":
+                    var k = next();
+                    if (k != "human" && k != "perfect") throw new UsageException($"--skill is human or perfect, not '{k}'");
+                    perfect = k == "perfect";
+                    break;
+                case "--window": window = true; break;
+                default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
             }
-            catch (UsageException e)
-            {
-                stderr.WriteLine($"tracerace autoplay: {e.Message}");
-                return 2;
-            }
-        }
+        });
+        if (stop is { } stopWith) return stopWith;
         if (level != null && levelFile != null)
         {
             stderr.WriteLine("tracerace autoplay: --level and --level-file cannot be used together");
@@ -196,11 +182,4 @@ public static class AutoplayCommand
     /// <summary>A frame's cost on the main thread: its time without the work a device does on another core.</summary>
     internal static double MainThreadMilliseconds(System.Diagnostics.Stopwatch frame, double inlineBefore) =>
         Math.Max(0.0, frame.Elapsed.TotalMilliseconds - (BackgroundWork.inlineSeconds - inlineBefore) * 1000.0);
-
-    static int Positive(string option, string v)
-    {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            throw new UsageException($"{option} takes a whole number above 0, not '{v}'");
-        return n;
-    }
 }

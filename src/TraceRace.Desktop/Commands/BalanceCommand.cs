@@ -35,35 +35,17 @@ public static class BalanceCommand
     {
         int races = 20, seed = 1;
         string? dir = null;
-        for (int i = 0; i < args.Length; i++)
+        var stop = VerbError.ReadOptions(args, "balance", Usage, stdout, stderr, (a, next) =>
         {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value");
-            try
+            switch (a)
             {
-                switch (a)
-                {
-                    case "--help" or "-h": stdout.WriteLine(Usage); return 0;
-                    case "--races":
-                        var r = Next();
-                        if (!int.TryParse(r, NumberStyles.None, CultureInfo.InvariantCulture, out races) || races <= 0)
-                            throw new UsageException($"--races takes a whole number above 0, not '{r}'");
-                        break;
-                    case "--seed":
-                        var s = Next();
-                        if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
-                            throw new UsageException($"--seed takes a whole number, not '{s}'");
-                        break;
-                    case "--levels": dir = Next(); break;
-                    default: throw new UsageException($"unknown option '{a}' (see tracerace balance --help)");
-                }
+                case "--races": races = VerbError.Positive(a, next()); break;
+                case "--seed": seed = VerbError.Seed(next()); break;
+                case "--levels": dir = next(); break;
+                default: throw new UsageException($"unknown option '{a}' (see tracerace balance --help)");
             }
-            catch (UsageException e)
-            {
-                stderr.WriteLine($"tracerace balance: {e.Message}");
-                return 2;
-            }
-        }
+        });
+        if (stop is { } stopWith) return stopWith;
 
         List<LevelFile> levels;
         try

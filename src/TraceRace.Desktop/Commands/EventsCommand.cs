@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using TraceRace.Engine;
 using TraceRace.Platform;
 
@@ -23,9 +22,9 @@ public static class EventsCommand
         switch (words)
         {
             case ["list"]:
-                return WithLock(dataDir, stderr, () => List(dataDir, stdout, stderr));
+                return DataFolderAccess.WithLock(dataDir, stderr, () => List(dataDir, stdout, stderr), refuseWithoutLock: false);
             case ["clear", "--yes"]:
-                return WithLock(dataDir, stderr, () => Clear(dataDir, stdout, stderr));
+                return DataFolderAccess.WithLock(dataDir, stderr, () => Clear(dataDir, stdout, stderr), refuseWithoutLock: false);
             case ["--help"] or ["-h"]:
                 stdout.WriteLine(Usage);
                 return 0;
@@ -49,54 +48,19 @@ public static class EventsCommand
         return words;
     }
 
-    static int WithLock(string dataDir, TextWriter stderr, Func<int> action)
-    {
-        // A folder that does not exist has no log and nothing running on it; do not create it just to look.
-        if (!Directory.Exists(dataDir)) return action();
-        switch (DataFolderLock.TryAcquire(dataDir, out var held))
-        {
-            case DataFolderLockStatus.HeldByAnotherProcess:
-                stderr.WriteLine($"tracerace is already running on {dataDir}; close it first");
-                return 2;
-            case DataFolderLockStatus.FolderUnavailable:
-                return action();
-            default:
-                using (held)
-                    return action();
-        }
-    }
-
     static string LogPath(string dataDir) => Path.Combine(dataDir, EventLogStore.FileName);
 
-    static int List(string dataDir, TextWriter stdout, TextWriter stderr) => Guard(dataDir, stderr, () =>
+    static int List(string dataDir, TextWriter stdout, TextWriter stderr) => DataFolderAccess.Guard<EventLogUnreadableException>("the event log", dataDir, stderr, () =>
     {
         foreach (var (time, name, parameters) in EventLogStore.ReadAll(LogPath(dataDir)))
             stdout.WriteLine(EventLogStore.ToJsonLine(time, name, parameters));
         return 0;
     });
 
-    static int Clear(string dataDir, TextWriter stdout, TextWriter stderr) => Guard(dataDir, stderr, () =>
+    static int Clear(string dataDir, TextWriter stdout, TextWriter stderr) => DataFolderAccess.Guard<EventLogUnreadableException>("the event log", dataDir, stderr, () =>
     {
         var n = EventLogStore.Clear(LogPath(dataDir));
         stdout.WriteLine(n == 1 ? "the event log was emptied (1 event)" : $"the event log was emptied ({n} events)");
         return 0;
     });
-
-    static int Guard(string dataDir, TextWriter stderr, Func<int> action)
-    {
-        try
-        {
-            return action();
-        }
-        catch (EventLogUnreadableException e)
-        {
-            stderr.WriteLine($"the event log cannot be read: {e.Message}");
-            return 2;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"the event log in {dataDir} cannot be opened: {e.Message}");
-            return 2;
-        }
-    }
 }

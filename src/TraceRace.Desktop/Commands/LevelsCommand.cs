@@ -14,11 +14,7 @@ public static class LevelsCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h")
-        {
-            stdout.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
+        if (VerbError.Help(args, Usage, stdout) is { } help) return help;
         if (args[0] != "validate") return Fail(stderr, $"unknown levels command '{args[0]}' (see tracerace levels --help)");
         if (args.Length > 2) return Fail(stderr, $"levels validate takes one FILE or DIR, not '{args[2]}'");
         string target = args.Length == 2 ? args[1] : LevelCatalogue.DefaultDirectory;
@@ -54,9 +50,5 @@ public static class LevelsCommand
         return faults == 0 ? 0 : 2;
     }
 
-    static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine($"tracerace levels: {message}");
-        return 2;
-    }
+    static int Fail(TextWriter stderr, string message) => VerbError.Fail(stderr, "levels", message);
 }

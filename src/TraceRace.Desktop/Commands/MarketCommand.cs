@@ -30,44 +30,8 @@ public static class MarketCommand
         var skins = SkinCatalogue.Load(SkinCatalogue.DefaultPath).Select(s => s.ToPlainBallType()).ToList();
 
         IReadOnlyList<StoreEntry> entries = Array.Empty<StoreEntry>();
-        if (DataFolder.Problem(dataDir) is { } problem)
-        {
-            stderr.WriteLine($"the save cannot be used: {problem}");
-            return 2;
-        }
-        if (Directory.Exists(dataDir))
-        {
-            switch (DataFolderLock.TryAcquire(dataDir, out var held, out var reason))
-            {
-                case DataFolderLockStatus.HeldByAnotherProcess:
-                    stderr.WriteLine($"tracerace is already running on {dataDir}; close it first");
-                    return 2;
-                case DataFolderLockStatus.LockUnavailable:
-                    stderr.WriteLine($"the data folder {dataDir} cannot be locked ({reason}), so the game may be running on it; left untouched");
-                    return 2;
-            }
-            using (held)
-            {
-                var path = Path.Combine(dataDir, SaveStore.FileName);
-                if (File.Exists(path))
-                {
-                    try
-                    {
-                        entries = SqliteKeyValueStore.ReadEntries(path);
-                    }
-                    catch (SaveUnreadableException e)
-                    {
-                        stderr.WriteLine($"the save cannot be read: {e.Message}");
-                        return 2;
-                    }
-                    catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-                    {
-                        stderr.WriteLine($"the save in {dataDir} cannot be opened: {e.Message}");
-                        return 2;
-                    }
-                }
-            }
-        }
+        var status = DataFolderAccess.WithSaveFolder(dataDir, stderr, () => DataFolderAccess.ReadSave(dataDir, stderr, out entries));
+        if (status != 0) return status;
 
         // The states come from a copy of the save in memory: listing never writes.
         var previous = PlayerPrefs.Store;

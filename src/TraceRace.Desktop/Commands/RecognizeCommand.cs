@@ -159,9 +159,5 @@ public static class RecognizeCommand
 
     static string Quote(string? text) => text == null ? "nothing" : $"'{text}'";
 
-    static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine("tracerace recognize: " + message);
-        return 2;
-    }
+    static int Fail(TextWriter stderr, string message) => VerbError.Fail(stderr, "recognize", message);
 }

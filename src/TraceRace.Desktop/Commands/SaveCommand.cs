@@ -39,9 +39,9 @@ public static class SaveCommand
         switch (args)
         {
             case ["list"]:
-                return WithLock(dataDir, stderr, () => List(dataDir, stdout, stderr));
+                return DataFolderAccess.WithSaveFolder(dataDir, stderr, () => List(dataDir, stdout, stderr));
             case ["reset", "--yes"] or ["--yes", "reset"]:
-                return WithLock(dataDir, stderr, () => Reset(dataDir, stdout, stderr));
+                return DataFolderAccess.WithSaveFolder(dataDir, stderr, () => Reset(dataDir, stdout, stderr));
             case ["reset"]:
                 stderr.WriteLine("save reset needs --yes: it moves the save aside, so the next start is a first launch");
                 return 2;
@@ -51,49 +51,10 @@ public static class SaveCommand
         }
     }
 
-    static int WithLock(string dataDir, TextWriter stderr, Func<int> action)
-    {
-        if (DataFolder.Problem(dataDir) is { } problem)
-        {
-            stderr.WriteLine($"the save cannot be used: {problem}");
-            return 2;
-        }
-        // A folder that does not exist has no save and nothing running on it; do not create it just to look.
-        if (!Directory.Exists(dataDir)) return action();
-        switch (DataFolderLock.TryAcquire(dataDir, out var held, out var reason))
-        {
-            case DataFolderLockStatus.HeldByAnotherProcess:
-                stderr.WriteLine($"tracerace is already running on {dataDir}; close it first");
-                return 2;
-            case DataFolderLockStatus.LockUnavailable:
-                stderr.WriteLine($"the data folder {dataDir} cannot be locked ({reason}), so the game may be running on it; left untouched");
-                return 2;
-            case DataFolderLockStatus.FolderUnavailable:
-                // Read-only folders can still be listed; a reset will say what it could not move.
-                return action();
-            default:
-                using (held)
-                    return action();
-        }
-    }
-
     static int List(string dataDir, TextWriter stdout, TextWriter stderr)
     {
-        IReadOnlyList<StoreEntry> entries;
-        try
-        {
-            entries = SqliteKeyValueStore.ReadEntries(Path.Combine(dataDir, SaveStore.FileName));
-        }
-        catch (SaveUnreadableException e)
-        {
-            stderr.WriteLine($"the save cannot be read: {e.Message}");
-            return 2;
-        }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"the save in {dataDir} cannot be opened: {e.Message}");
-            return 2;
-        }
+        var status = DataFolderAccess.ReadSave(dataDir, stderr, out var entries);
+        if (status != 0) return status;
 
         foreach (var entry in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             stdout.WriteLine(ToJson(entry));

@@ -164,9 +164,5 @@ public static class ShapesReportCommand
 
     static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
-    static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine("tracerace shapes-report: " + message);
-        return 2;
-    }
+    static int Fail(TextWriter stderr, string message) => VerbError.Fail(stderr, "shapes-report", message);
 }

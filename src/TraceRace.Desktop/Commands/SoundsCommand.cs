@@ -14,11 +14,7 @@ public static class SoundsCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h")
-        {
-            stdout.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
+        if (VerbError.Help(args, Usage, stdout) is { } help) return help;
         if (args[0] != "export") return Fail(stderr, $"unknown sounds command '{args[0]}' (see tracerace sounds --help)");
         if (args.Length != 2) return Fail(stderr, "sounds export takes one DIR");
         var dir = Path.GetFullPath(args[1]);
@@ -47,9 +43,5 @@ public static class SoundsCommand
         return 0;
     }
 
-    static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine($"tracerace sounds: {message}");
-        return 2;
-    }
+    static int Fail(TextWriter stderr, string message) => VerbError.Fail(stderr, "sounds", message);
 }

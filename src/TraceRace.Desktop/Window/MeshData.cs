@@ -37,40 +37,29 @@ internal sealed class MeshData
         bool hasColors = colors.Length == n;
         int triCount = tris.Length / 3;
 
-        if (n <= MaxIndexedVertices)
+        // Up to the 16-bit limit the vertices are shared through indices; beyond it each triangle gets its own three.
+        bool indexed = n <= MaxIndexedVertices;
+        int count = indexed ? n : triCount * 3;
+        var data = new MeshData
         {
-            var data = new MeshData
-            {
-                VertexCount = n,
-                TriangleCount = triCount,
-                Positions = new float[n * 3],
-                Normals = new float[n * 3],
-                TexCoords = new float[n * 2],
-                Colors = hasColors ? new byte[n * 4] : null,
-                Indices = new ushort[triCount * 3],
-            };
-            for (int i = 0; i < n; i++)
-                data.Put(i, verts[i], normals[i], hasUv ? uv[i] : Vector2.Zero, hasColors ? colors[i] : default);
-            for (int i = 0; i < triCount * 3; i++) data.Indices[i] = (ushort)tris[i];
-            return data;
-        }
-
-        int expanded = triCount * 3;
-        var flat = new MeshData
-        {
-            VertexCount = expanded,
+            VertexCount = count,
             TriangleCount = triCount,
-            Positions = new float[expanded * 3],
-            Normals = new float[expanded * 3],
-            TexCoords = new float[expanded * 2],
-            Colors = hasColors ? new byte[expanded * 4] : null,
+            Positions = new float[count * 3],
+            Normals = new float[count * 3],
+            TexCoords = new float[count * 2],
+            Colors = hasColors ? new byte[count * 4] : null,
+            Indices = indexed ? new ushort[triCount * 3] : null,
         };
-        for (int i = 0; i < expanded; i++)
+        for (int i = 0; i < count; i++)
         {
-            int v = tris[i];
-            flat.Put(i, verts[v], normals[v], hasUv ? uv[v] : Vector2.Zero, hasColors ? colors[v] : default);
+            int v = indexed ? i : tris[i];
+            data.Put(i, verts[v], normals[v], hasUv ? uv[v] : Vector2.Zero, hasColors ? colors[v] : default);
         }
-        return flat;
+        if (data.Indices != null)
+        {
+            for (int i = 0; i < triCount * 3; i++) data.Indices[i] = (ushort)tris[i];
+        }
+        return data;
     }
 
     void Put(int i, Vector3 p, Vector3 normal, Vector2 uv, Color c)

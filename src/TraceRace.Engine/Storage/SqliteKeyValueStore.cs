@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace TraceRace.Engine;
@@ -17,9 +16,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>The layout of the kv table; raise it when the layout changes.</summary>
     internal const int FormatVersion = 1;
 
-    // SQLite result codes that mean "this file is not a usable save", as opposed to an I/O fault.
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
-
     const string CreateSchema = """
         CREATE TABLE kv (
             key   TEXT PRIMARY KEY NOT NULL,
@@ -29,6 +25,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 OR (type = 'text' AND typeof(value) = 'text'))
         ) STRICT, WITHOUT ROWID
         """;
+
+    static readonly SqliteFileFormat Format = new(ApplicationId, FormatVersion, CreateSchema, "a save file", "a save",
+        (fault, message, inner) => new SaveUnreadableException(fault switch
+        {
+            SqliteFileFault.Foreign => SaveUnreadableKind.Foreign,
+            SqliteFileFault.Newer => SaveUnreadableKind.Newer,
+            _ => SaveUnreadableKind.Damaged,
+        }, message, inner))
+    {
+        versionRequired = true,
+    };
 
     readonly Dictionary<string, StoreEntry> _entries;
     SqliteConnection? _connection;
@@ -71,24 +78,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public static SqliteKeyValueStore Open(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
-        if (Directory.Exists(full))
-            throw new SaveUnreadableException(SaveUnreadableKind.Foreign, $"{full} is a folder, not a save file");
+        if (Directory.Exists(full)) throw Format.Folder(full);
 
         // Judge the file through a read-only connection first: a read-write one may checkpoint or
         // delete the log beside a damaged file on closing, and that log goes aside with the file.
         var empty = true;
         var entries = File.Exists(full) ? ReadAll(full, out empty) : new(StringComparer.Ordinal);
 
-        var connection = Connect(full, SqliteOpenMode.ReadWriteCreate);
+        var connection = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            // WAL keeps the file consistent however the process ends; FULL syncs the log on every
-            // commit, so a write that returned survives a power cut as well, not only a crash.
-            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            var mode = SqliteFileFormat.UseDurableJournal(connection);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Debug.LogWarning($"The save {full} could not use write-ahead logging (journal mode {mode}); it still syncs every write.");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            if (empty) CreateTables(connection);
+            if (empty) Format.CreateLayout(connection);
             return new SqliteKeyValueStore(full, connection, entries);
         }
         catch
@@ -110,69 +113,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     static Dictionary<string, StoreEntry> ReadAll(string path, out bool empty)
     {
-        CheckHeader(path);
-        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
-        return Inspect(connection, path, out empty);
-    }
-
-    /// <summary>Refuses a file that is not SQLite at all before SQLite touches it or the files beside it.</summary>
-    static void CheckHeader(string path)
-    {
-        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
-        Span<byte> head = stackalloc byte[16];
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (f.Length == 0) return;
-        var read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        if (read < head.Length || !head.SequenceEqual(magic))
-            throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} is not a SQLite database");
-    }
-
-    static SqliteConnection Connect(string path, SqliteOpenMode mode)
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // A pooled connection would keep the file open after Dispose, so it could not be moved aside.
-            Pooling = false,
-            // Nothing else should hold the file (the data folder is locked); do not freeze the game waiting.
-            DefaultTimeout = 2,
-        }.ToString();
-        var connection = new SqliteConnection(cs);
-        connection.Open();
-        return connection;
+        // Before SQLite touches the file or the files beside it.
+        Format.CheckHeader(path);
+        using var connection = SqliteFileFormat.Connect(path, SqliteOpenMode.ReadOnly);
+        return Load(connection, path, out empty);
     }
 
     /// <summary>Checks that the file is ours and sound, and loads its entries.</summary>
-    static Dictionary<string, StoreEntry> Inspect(SqliteConnection connection, string path, out bool empty)
+    static Dictionary<string, StoreEntry> Load(SqliteConnection connection, string path, out bool empty)
     {
         var entries = new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
+        empty = Format.Inspect(connection, path);
+        if (empty)
+        {
+            if (new FileInfo(path).Length > 0)
+                Debug.LogWarning($"The save {path} held no data; starting a new save in it.");
+            return entries;
+        }
         try
         {
-            var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
-            var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
-
-            // A file with nothing in it is what a first launch cut short leaves behind.
-            empty = appId == 0 && version == 0 && objects == 0;
-            if (empty)
-            {
-                if (new FileInfo(path).Length > 0)
-                    Debug.LogWarning($"The save {path} held no data; starting a new save in it.");
-                return entries;
-            }
-            if (appId != ApplicationId)
-                throw new SaveUnreadableException(SaveUnreadableKind.Foreign, $"{path} is a database of another program");
-            if (version > FormatVersion)
-                throw new SaveUnreadableException(SaveUnreadableKind.Newer,
-                    $"{path} was written by a newer version of the game (format {version}, this version reads {FormatVersion})");
-            if (version < 1)
-                throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} has no format version");
-
-            var check = Scalar(connection, "PRAGMA integrity_check") as string;
-            if (check != "ok")
-                throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} fails its integrity check: {check}");
-
             using var select = connection.CreateCommand();
             select.CommandText = "SELECT key, type, value FROM kv";
             using var reader = select.ExecuteReader();
@@ -186,38 +145,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             return entries;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when (SqliteFileFormat.IsUnreadable(e))
         {
-            throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} cannot be read as a save: {e.Message}", e);
+            throw Format.Unreadable(path, e);
         }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
         {
             throw new SaveUnreadableException(SaveUnreadableKind.Damaged, $"{path} holds a value of the wrong kind: {e.Message}", e);
         }
-    }
-
-    static void CreateTables(SqliteConnection connection)
-    {
-        using var tx = connection.BeginTransaction();
-        Execute(connection, CreateSchema, tx);
-        Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
-        Execute(connection, $"PRAGMA user_version = {FormatVersion}", tx);
-        tx.Commit();
-    }
-
-    static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
     }
 
     static StoreEntry[] Sorted(Dictionary<string, StoreEntry> entries) =>
@@ -296,14 +231,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _upsert?.Dispose();
         _delete?.Dispose();
         _upsert = _delete = null;
-        try
-        {
-            _connection?.Dispose();
-        }
-        catch (SqliteException)
-        {
-            // Closing a connection whose disk has gone may fail; there is nothing left to save either way.
-        }
+        SqliteFileFormat.CloseQuietly(_connection);
         _connection = null;
     }
 

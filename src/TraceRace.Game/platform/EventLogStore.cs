@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using TraceRace.Engine;
 
 namespace TraceRace.Platform;
 
@@ -19,8 +20,6 @@ public sealed class EventLogStore : IDisposable
     internal const int ApplicationId = 0x54524556;
     internal const int FormatVersion = 1;
 
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
-
     const string CreateSchema = """
         CREATE TABLE events (
             seq    INTEGER PRIMARY KEY,
@@ -29,6 +28,9 @@ public sealed class EventLogStore : IDisposable
             params TEXT NOT NULL CHECK (json_valid(params))
         ) STRICT
         """;
+
+    static readonly SqliteFileFormat Format = new(ApplicationId, FormatVersion, CreateSchema, "an event log", "an event log",
+        (_, message, inner) => new EventLogUnreadableException(message, inner));
 
     static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -61,25 +63,16 @@ public sealed class EventLogStore : IDisposable
         bool empty = true;
         if (File.Exists(full))
         {
-            using var check = Connect(full, SqliteOpenMode.ReadOnly);
+            using var check = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadOnly);
             empty = Inspect(check, full);
         }
-        else if (Directory.Exists(full)) throw new EventLogUnreadableException($"{full} is a folder, not an event log");
+        else if (Directory.Exists(full)) throw Format.Folder(full);
 
-        var connection = Connect(full, SqliteOpenMode.ReadWriteCreate);
+        var connection = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            // WAL keeps the file whole however the process ends; FULL syncs every send's commit.
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            if (empty)
-            {
-                using var tx = connection.BeginTransaction();
-                Execute(connection, CreateSchema, tx);
-                Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
-                Execute(connection, $"PRAGMA user_version = {FormatVersion}", tx);
-                tx.Commit();
-            }
+            SqliteFileFormat.UseDurableJournal(connection);
+            if (empty) Format.CreateLayout(connection);
             return new EventLogStore(full, connection);
         }
         catch
@@ -117,7 +110,7 @@ public sealed class EventLogStore : IDisposable
         var full = System.IO.Path.GetFullPath(path);
         var rows = new List<(string, string, string)>();
         if (!File.Exists(full)) return rows;
-        using var connection = Connect(full, SqliteOpenMode.ReadOnly);
+        using var connection = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadOnly);
         if (Inspect(connection, full)) return rows;
         try
         {
@@ -126,9 +119,9 @@ public sealed class EventLogStore : IDisposable
             using var reader = select.ExecuteReader();
             while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when (SqliteFileFormat.IsUnreadable(e))
         {
-            throw new EventLogUnreadableException($"{full} cannot be read as an event log: {e.Message}", e);
+            throw Format.Unreadable(full, e);
         }
         return rows;
     }
@@ -138,13 +131,12 @@ public sealed class EventLogStore : IDisposable
     {
         var full = System.IO.Path.GetFullPath(path);
         if (!File.Exists(full)) return 0;
-        using (var check = Connect(full, SqliteOpenMode.ReadOnly))
+        using (var check = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadOnly))
         {
             if (Inspect(check, full)) return 0;
         }
-        using var connection = Connect(full, SqliteOpenMode.ReadWrite);
-        Execute(connection, "PRAGMA journal_mode = WAL");
-        Execute(connection, "PRAGMA synchronous = FULL");
+        using var connection = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadWrite);
+        SqliteFileFormat.UseDurableJournal(connection);
         using var tx = connection.BeginTransaction();
         using var delete = connection.CreateCommand();
         delete.Transaction = tx;
@@ -157,63 +149,8 @@ public sealed class EventLogStore : IDisposable
     /// <summary>Checks that the file is our log and sound; true when it holds nothing at all (a first start cut short).</summary>
     static bool Inspect(SqliteConnection connection, string path)
     {
-        if (new FileInfo(path).Length > 0)
-        {
-            ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
-            Span<byte> head = stackalloc byte[16];
-            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-            {
-                if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.SequenceEqual(magic))
-                    throw new EventLogUnreadableException($"{path} is not a SQLite database");
-            }
-        }
-        try
-        {
-            var appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
-            var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
-            if (appId == 0 && version == 0 && objects == 0) return true;
-            if (appId != ApplicationId) throw new EventLogUnreadableException($"{path} is a database of another program");
-            if (version > FormatVersion)
-                throw new EventLogUnreadableException($"{path} was written by a newer version of the game (format {version}, this version reads {FormatVersion})");
-            var check = Scalar(connection, "PRAGMA integrity_check") as string;
-            if (check != "ok") throw new EventLogUnreadableException($"{path} fails its integrity check: {check}");
-            return false;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
-        {
-            throw new EventLogUnreadableException($"{path} cannot be read as an event log: {e.Message}", e);
-        }
-    }
-
-    static SqliteConnection Connect(string path, SqliteOpenMode mode)
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // A pooled connection would keep the file open after Dispose.
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString();
-        var connection = new SqliteConnection(cs);
-        connection.Open();
-        return connection;
-    }
-
-    static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
+        Format.CheckHeader(path);
+        return Format.Inspect(connection, path);
     }
 
     public static string FormatTime(DateTime time) =>
@@ -259,14 +196,7 @@ public sealed class EventLogStore : IDisposable
     public void Dispose()
     {
         _insert.Dispose();
-        try
-        {
-            _connection?.Dispose();
-        }
-        catch (SqliteException)
-        {
-            // A connection whose disk has gone may fail to close; nothing is left to write.
-        }
+        SqliteFileFormat.CloseQuietly(_connection);
         _connection = null;
     }
 }

@@ -1,9 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using TraceRace.Engine;
 using TraceRace.Platform;
 using TraceRace.Tests.Engine.Storage;
+using Xunit.Abstractions;
 using Debug = TraceRace.Engine.Debug;
 
 namespace TraceRace.Tests.Platform;
@@ -13,7 +14,13 @@ public sealed class EventLogTests : IDisposable
     readonly TempFolder _dir = new();
     readonly LogCapture _log = Debug.Capture();
 
-    public EventLogTests() => Debug.ConsoleEnabled = false;
+    readonly ITestOutputHelper _output;
+
+    public EventLogTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Debug.ConsoleEnabled = false;
+    }
 
     public void Dispose()
     {
@@ -79,6 +86,36 @@ public sealed class EventLogTests : IDisposable
         Assert.Throws<EventLogUnreadableException>(() => EventLogStore.ReadAll(LogFile));
     }
 
+    [Theory]
+    [InlineData("another program's", "is a database of another program")]
+    [InlineData("newer", "was written by a newer version of the game (format 2, this version reads 1)")]
+    [InlineData("folder", "is a folder, not an event log")]
+    public void A_log_that_is_not_ours_to_write_is_refused_with_one_line_naming_it_and_left_as_it_is(string what, string line)
+    {
+        void Sql(string sql)
+        {
+            using var connection = new SqliteConnection($"Data Source={LogFile};Pooling=False");
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        switch (what)
+        {
+            case "another program's": Sql("CREATE TABLE notes (text TEXT)"); break;
+            case "newer":
+                EventLogStore.Open(LogFile).Dispose();
+                Sql("PRAGMA user_version = 2");
+                break;
+            default: Directory.CreateDirectory(LogFile); break;
+        }
+        var before = File.Exists(LogFile) ? File.ReadAllBytes(LogFile) : null;
+
+        var e = Assert.Throws<EventLogUnreadableException>(() => EventLogStore.Open(LogFile));
+        Assert.Equal($"{LogFile} {line}", e.Message);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(LogFile));
+    }
+
     [Fact]
     public void A_log_that_can_no_longer_be_written_keeps_the_unsent_events_in_memory_and_says_so_once()
     {
@@ -110,25 +147,12 @@ public sealed class EventLogTests : IDisposable
     [Fact]
     public void Every_event_of_a_send_reported_done_survives_a_kill_and_no_send_is_kept_in_part()
     {
-        var writer = Path.Combine(AppContext.BaseDirectory, "TraceRace.EventLogWriter.dll");
-        Assert.True(File.Exists(writer), $"{writer} is built with the tests");
-        var seed = Environment.TickCount;
-        var random = new System.Random(seed);
+        // The writer prints "ready N" with N events already in the log, and "sent N" once a send has returned with N in the log.
+        var harness = new CrashHarness(_output, "TraceRace.EventLogWriter", _dir.Path, doneWord: "sent");
         var reported = 0;
-        for (var kill = 0; kill < 12; kill++)
+        harness.Run(kills: 12, mostDone: 60, afterKill: (_, context, child) =>
         {
-            var context = $"seed {seed}, kill {kill}";
-            var afterSends = random.Next(4) == 0 ? 0 : random.Next(1, 60);
-            int sent;
-            using (var child = new WriterProcess(writer, _dir.Path))
-            {
-                if (afterSends == 0) Thread.Sleep(random.Next(0, 150));
-                else Assert.True(child.WaitForSends(afterSends), $"{context}: the writer stopped: {child.Errors()}");
-                Assert.False(child.HasExited, $"{context}: the writer ended by itself: {child.Errors()}");
-                child.Kill();
-                sent = child.LastReported;
-            }
-            reported = Math.Max(reported, sent);
+            reported = Math.Max(reported, child.LastReported);
 
             var rows = EventLogStore.ReadAll(LogFile);
             Assert.True(rows.Count >= reported, $"{context}: {reported} reported sent but the log holds {rows.Count}");
@@ -140,87 +164,8 @@ public sealed class EventLogTests : IDisposable
                 Assert.Equal(i, doc.RootElement.GetProperty("n").GetInt32());
             }
             reported = rows.Count;
-        }
+        });
         Assert.True(reported > 20, "the writers wrote something");
         Assert.Empty(Errors);
-    }
-
-    /// <summary>The event log writer as a child process, its reports read as they come.</summary>
-    sealed class WriterProcess : IDisposable
-    {
-        readonly Process _process;
-        readonly Thread _reader;
-        readonly object _gate = new();
-        int _lastReported, _sends;
-        bool _ended;
-
-        public WriterProcess(string writerDll, string dataDir)
-        {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(writerDll);
-            start.ArgumentList.Add(dataDir);
-            _process = Process.Start(start)!;
-            _reader = new Thread(Read) { IsBackground = true };
-            _reader.Start();
-        }
-
-        public bool HasExited => _process.HasExited;
-
-        public int LastReported
-        {
-            get { lock (_gate) return _lastReported; }
-        }
-
-        void Read()
-        {
-            while (_process.StandardOutput.ReadLine() is { } line)
-            {
-                var parts = line.Split(' ');
-                if (parts.Length != 2 || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var n)) continue;
-                lock (_gate)
-                {
-                    // "ready N": N events already in the log; "sent N": a send has returned with N in the log.
-                    _lastReported = n;
-                    if (parts[0] == "sent") _sends++;
-                    Monitor.PulseAll(_gate);
-                }
-            }
-            lock (_gate)
-            {
-                _ended = true;
-                Monitor.PulseAll(_gate);
-            }
-        }
-
-        public bool WaitForSends(int count)
-        {
-            var until = DateTime.UtcNow.AddSeconds(20);
-            lock (_gate)
-            {
-                while (_sends < count && !_ended && DateTime.UtcNow < until) Monitor.Wait(_gate, 200);
-                return _sends >= count;
-            }
-        }
-
-        public void Kill()
-        {
-            _process.Kill();
-            _process.WaitForExit();
-            // Reports already in the pipe when the kill came still count.
-            _reader.Join();
-        }
-
-        public string Errors() => _process.HasExited ? _process.StandardError.ReadToEnd() : "(still running)";
-
-        public void Dispose()
-        {
-            if (!_process.HasExited) Kill();
-            _process.Dispose();
-        }
     }
 }

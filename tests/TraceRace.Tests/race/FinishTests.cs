@@ -12,9 +12,9 @@ public class FinishTests
     /// <summary>The real race scene on one short level, played by the bot, with the level counter at <paramref name="counter"/>.</summary>
     sealed class Race : IDisposable
     {
-        public readonly HeadlessHost host = new(seed: 11);
-        public readonly AutoplayBot bot;
-        readonly Func<IReadOnlyList<LevelFile>> _previous = GameScene.Levels;
+        readonly RaceRig _rig = new(seed: 11);
+        public HeadlessHost host => _rig.host;
+        public AutoplayBot bot => _rig.bot;
 
         public Race(float rivalWait, int counter = 0, bool bot = true)
             : this($$"""
@@ -26,21 +26,18 @@ public class FinishTests
 
         public Race(string level, int counter = 0, bool bot = true)
         {
-            Services.EventAnalytics = new MemoryEventAnalytics();
-            PlayerPrefs.Store = new MemoryKeyValueStore();
-            PlayerPrefs.SetInt(LevelManager.LevelKey, counter);
-            var file = LevelFileReader.Parse(level, "finish-test.json");
-            GameScene.Levels = () => new[] { file };
-            GameScenes.RegisterAll();
-            SceneManager.LoadSceneNow(ManagersScene.Name);
-            SceneManager.LoadSceneNow(GameScene.Name, LoadSceneMode.Additive);
-            this.bot = new SceneObject("Bot").AddComponent<AutoplayBot>();
-            EngineObject.DontDestroyOnLoad(this.bot.sceneObject);
-            this.bot.enabled = bot;
-            Assert.True(host.RunUntil(() => Alive(DrawController.Instance) && Alive(DrawController.Instance!.level), 60), "the level was built");
+            try
+            {
+                PlayerPrefs.SetInt(LevelManager.LevelKey, counter);
+                _rig.Start(LevelFileReader.Parse(level, "finish-test.json")).enabled = bot;
+                _rig.WaitForLevel();
+            }
+            catch
+            {
+                _rig.Dispose();
+                throw;
+            }
         }
-
-        public static bool Alive(EngineObject? o) => EngineObject.Alive(o);
 
         public DrawController controller => DrawController.Instance!;
         public RaceCamera camera => EngineObject.FindObjectOfType<RaceCamera>()!;
@@ -50,13 +47,11 @@ public class FinishTests
         public List<Vector3> PlayToFinish()
         {
             var path = new List<Vector3>();
-            for (int frame = 0; frame < 60 * 120 && controller.playerPosition == 0; frame++)
+            _rig.Play(() => controller.playerPosition != 0, 60 * 120, () =>
             {
-                host.Tick();
                 path.Add(camera.transform.position);
                 Assert.True(controller.playerPosition != 0 || !camera.framingFinish, "the camera follows the race until the player finishes");
-                if (bot.judging) Thread.Sleep(2);
-            }
+            });
             Assert.NotEqual(0, controller.playerPosition);
             bot.enabled = false;
             return path;
@@ -82,11 +77,7 @@ public class FinishTests
             return (cam.WorldToScreenPoint(p), cam.WorldToScreenPoint(p + new Vector3(0, CharacterBody.Height + 0.4f, 0)));
         }
 
-        public void Dispose()
-        {
-            GameScene.Levels = _previous;
-            host.Dispose();
-        }
+        public void Dispose() => _rig.Dispose();
     }
 
     static void SwingsRoundSmoothly(Race race, float seconds)

@@ -24,71 +24,43 @@ public class RaceTests
     [Fact]
     public void A_bubble_race_played_through_the_pointer_wins_reports_its_events_and_the_next_button_loads_the_next_level()
     {
-        using var host = new HeadlessHost(seed: 4);
-        var analytics = FreshAnalytics();
+        using var rig = new RaceRig(seed: 4);
+        var analytics = rig.analytics;
         using var log = Debug.Capture();
         var bubble = LevelFileReader.Parse("""{"name": "Test bubble", "kind": "bubble", "steps": 3, "rivals": [{"minTime": 40, "maxTime": 40}]}""", "test.json");
-        var previous = GameScene.Levels;
-        GameScene.Levels = () => new[] { bubble, bubble };
-        try
-        {
-            GameScenes.RegisterAll();
-            SceneManager.LoadSceneNow(ManagersScene.Name);
-            SceneManager.LoadSceneNow(GameScene.Name, LoadSceneMode.Additive);
-            var bot = new SceneObject("Bot").AddComponent<AutoplayBot>();
-            EngineObject.DontDestroyOnLoad(bot.sceneObject);
-            bot.races = 2;
-            bot.levelNames = new[] { "Test bubble", "Test bubble" };
-            var first = DrawController.Instance;
-            Assert.True(Play(host, bot, () => bot.records.Count == 1), "the first race finished");
-            Assert.Equal("win", bot.records[0].result);
-            var level = (BubbleLevel)first!.level!;
-            Assert.Equal(3, level.currentStep);
-            Assert.False(level.canDraw);
+        var bot = rig.Start(bubble, bubble);
+        bot.races = 2;
+        bot.levelNames = new[] { "Test bubble", "Test bubble" };
+        var first = DrawController.Instance;
+        Assert.True(rig.Play(() => bot.records.Count == 1, 60 * 90), "the first race finished");
+        Assert.Equal("win", bot.records[0].result);
+        var level = (BubbleLevel)first!.level!;
+        Assert.Equal(3, level.currentStep);
+        Assert.False(level.canDraw);
 
-            Assert.True(host.RunUntil(() => DrawController.Instance != first && LevelManager.Instance!.levelCopy != null, 600), "the next level loaded");
-            Assert.Equal(1, PlayerPrefs.GetInt("level"));
-            Assert.Equal("LEVEL 2", LevelManager.Instance!.levelText!.text);
+        Assert.True(rig.host.RunUntil(() => DrawController.Instance != first && LevelManager.Instance!.levelCopy != null, 600), "the next level loaded");
+        Assert.Equal(1, PlayerPrefs.GetInt("level"));
+        Assert.Equal("LEVEL 2", LevelManager.Instance!.levelText!.text);
 
-            var names = analytics.Events.Select(e => e.name).ToList();
-            Assert.Equal(new[] { "level_start", "level_finish", "video_ads_available" }, names.Take(3));
-            Assert.Equal(1, Param(analytics.Events[0], "level_number"));
-            var finish = analytics.Events[1];
-            Assert.Equal(new[] { "level_number", "result", "time", "version" }, finish.parameters.Select(p => p.Key));
-            Assert.Equal("win", Param(finish, "result"));
-            Assert.Equal((int)bot.records[0].time, Param(finish, "time"));
-            var ad = analytics.Events[2];
-            Assert.Equal(new[] { "ad_type", "placement", "result", "connection" }, ad.parameters.Select(p => p.Key));
-            Assert.Equal("ad_on_next_level", Param(ad, "placement"));
-            // The local ad network loads in real time: whichever it was, the report must say what happened.
-            bool available = (string)Param(ad, "result") == "available";
-            Assert.Equal(2, analytics.Sends);
+        var names = analytics.Events.Select(e => e.name).ToList();
+        Assert.Equal(new[] { "level_start", "level_finish", "video_ads_available" }, names.Take(3));
+        Assert.Equal(1, Param(analytics.Events[0], "level_number"));
+        var finish = analytics.Events[1];
+        Assert.Equal(new[] { "level_number", "result", "time", "version" }, finish.parameters.Select(p => p.Key));
+        Assert.Equal("win", Param(finish, "result"));
+        Assert.Equal((int)bot.records[0].time, Param(finish, "time"));
+        var ad = analytics.Events[2];
+        Assert.Equal(new[] { "ad_type", "placement", "result", "connection" }, ad.parameters.Select(p => p.Key));
+        Assert.Equal("ad_on_next_level", Param(ad, "placement"));
+        // The local ad network loads in real time: whichever it was, the report must say what happened.
+        bool available = (string)Param(ad, "result") == "available";
+        Assert.Equal(2, analytics.Sends);
 
-            Assert.True(Play(host, bot, () => bot.done), "the second race finished");
-            Assert.Equal(available, analytics.Events.Any(e => e.name == "video_ads_started" && (string)Param(e, "placement") == "ad_on_next_level"));
-            Assert.Equal(2, Param(analytics.Events.Where(e => e.name == "level_start").Last(), "level_number"));
-            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
-            Assert.Empty(host.Exceptions);
-        }
-        finally
-        {
-            GameScene.Levels = previous;
-        }
-    }
-
-    /// <summary>
-    /// Runs frames until the condition holds, giving the recognizer's worker a moment while a
-    /// drawing is judged, as a device's frame would (a busy machine must not lose the race for the bot).
-    /// </summary>
-    static bool Play(HeadlessHost host, AutoplayBot bot, Func<bool> until)
-    {
-        for (int frame = 0; frame < 60 * 90; frame++)
-        {
-            if (until()) return true;
-            host.Tick();
-            if (bot.judging) Thread.Sleep(2);
-        }
-        return until();
+        Assert.True(rig.Play(() => bot.done, 60 * 90), "the second race finished");
+        Assert.Equal(available, analytics.Events.Any(e => e.name == "video_ads_started" && (string)Param(e, "placement") == "ad_on_next_level"));
+        Assert.Equal(2, Param(analytics.Events.Where(e => e.name == "level_start").Last(), "level_number"));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(rig.host.Exceptions);
     }
 
     /// <summary>A controller with three anchors, two previews and a sign, as a level hands them over.</summary>

@@ -5,6 +5,7 @@ using TraceRace.Race;
 using TraceRace.Scenes;
 using TraceRace.Shapes;
 using TraceRace.Sound;
+using TraceRace.Tests.Race;
 
 namespace TraceRace.Tests.Scenes;
 
@@ -170,47 +171,28 @@ public class RaceSoundsTests
     [InlineData(0, 40f, null)]
     public void A_race_played_through_the_pointer_is_heard_from_the_first_tap_to_the_finish_unless_sound_is_off(int? stored, float rivalWait, string? finish)
     {
-        using var host = new HeadlessHost(seed: 4);
-        Services.EventAnalytics = new MemoryEventAnalytics();
-        PlayerPrefs.Store = new MemoryKeyValueStore();
+        using var rig = new RaceRig(seed: 4);
         if (stored is int v) PlayerPrefs.SetInt("SoundKey", v);
         var wait = rivalWait.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var bubble = LevelFileReader.Parse($$"""{"name": "Heard", "kind": "bubble", "steps": 3, "rivals": [{"minTime": {{wait}}, "maxTime": {{wait}}}]}""", "test.json");
-        var previous = GameScene.Levels;
-        GameScene.Levels = () => new[] { bubble };
-        try
-        {
-            GameScenes.RegisterAll();
-            SceneManager.LoadSceneNow(ManagersScene.Name);
-            // The race scene brings its own sounds.
-            SceneManager.LoadSceneNow(GameScene.Name, LoadSceneMode.Additive);
-            var bot = new SceneObject("Bot").AddComponent<AutoplayBot>();
-            EngineObject.DontDestroyOnLoad(bot.sceneObject);
-            bot.levelNames = new[] { "Heard" };
-            for (int frame = 0; frame < 60 * 90 && bot.records.Count == 0; frame++)
-            {
-                host.Tick();
-                if (bot.judging) Thread.Sleep(2);
-            }
-            Assert.Single(bot.records);
-            host.RunFor(1f);
+        // The race scene brings its own sounds.
+        var bot = rig.Start(bubble);
+        bot.levelNames = new[] { "Heard" };
+        rig.Play(() => bot.records.Count > 0, 60 * 90);
+        Assert.Single(bot.records);
+        rig.host.RunFor(1f);
 
-            var names = Audio.recorder!.names;
-            if (finish == null)
-            {
-                Assert.True(Audio.mute);
-                Assert.Empty(names);
-                return;
-            }
-            Assert.Equal(GameSounds.ButtonName, names[0]);          // TAP TO START
-            Assert.Equal(finish, Assert.Single(names, n => n is GameSounds.WinName or GameSounds.LoseName));
-            int accepted = names.Count(n => n == GameSounds.AcceptName);
-            Assert.True(accepted >= 1, "a correct drawing chimed");
-            Assert.Equal(accepted, names.Count(n => n == GameSounds.JumpName));
-        }
-        finally
+        var names = Audio.recorder!.names;
+        if (finish == null)
         {
-            GameScene.Levels = previous;
+            Assert.True(Audio.mute);
+            Assert.Empty(names);
+            return;
         }
+        Assert.Equal(GameSounds.ButtonName, names[0]);          // TAP TO START
+        Assert.Equal(finish, Assert.Single(names, n => n is GameSounds.WinName or GameSounds.LoseName));
+        int accepted = names.Count(n => n == GameSounds.AcceptName);
+        Assert.True(accepted >= 1, "a correct drawing chimed");
+        Assert.Equal(accepted, names.Count(n => n == GameSounds.JumpName));
     }
 }

@@ -6,24 +6,9 @@ using TraceRace.Tests.Engine.Storage;
 
 namespace TraceRace.Tests.Desktop.Commands;
 
-public sealed class EventsCommandTests : IDisposable
+public sealed class EventsCommandTests : DataFolderVerbTests
 {
-    readonly TempFolder _dir = new();
-    readonly StringWriter _out = new();
-    readonly StringWriter _err = new();
-
-    public EventsCommandTests() => Debug.ConsoleEnabled = false;
-
-    public void Dispose()
-    {
-        Debug.ConsoleEnabled = true;
-        _dir.Dispose();
-    }
-
-    /// <summary>Through the command line, as a player types it.</summary>
-    int Run(params string[] args) => Launcher.Run(args.Append("--data-dir").Append(_dir.Path).ToArray(), TextReader.Null, _out, _err);
-
-    string[] OutLines => _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    int Run(params string[] args) => Launch(args);
 
     void Send(params (string Name, KeyValuePair<string, object>[] Parameters)[] events)
     {

@@ -5,21 +5,9 @@ using TraceRace.Tests.Engine.Storage;
 
 namespace TraceRace.Tests.Desktop.Commands;
 
-public sealed class MarketCommandTests : IDisposable
+public sealed class MarketCommandTests : DataFolderVerbTests
 {
-    readonly TempFolder _dir = new();
-    readonly StringWriter _out = new();
-    readonly StringWriter _err = new();
-
-    public MarketCommandTests() => Debug.ConsoleEnabled = false;
-
-    public void Dispose()
-    {
-        Debug.ConsoleEnabled = true;
-        _dir.Dispose();
-    }
-
-    int Run(params string[] args) => Launcher.Run(args.Append("--data-dir").Append(_dir.Path).ToArray(), TextReader.Null, _out, _err);
+    int Run(params string[] args) => Launch(args);
 
     List<JsonElement> Lines() => _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
         .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();

@@ -5,23 +5,9 @@ using TraceRace.Tests.Engine.Storage;
 
 namespace TraceRace.Tests.Desktop.Commands;
 
-public sealed class SaveCommandTests : IDisposable
+public sealed class SaveCommandTests : DataFolderVerbTests
 {
-    readonly TempFolder _dir = new();
-    readonly StringWriter _out = new();
-    readonly StringWriter _err = new();
-
-    public SaveCommandTests() => Debug.ConsoleEnabled = false;
-
-    public void Dispose()
-    {
-        Debug.ConsoleEnabled = true;
-        _dir.Dispose();
-    }
-
     int Run(params string[] args) => SaveCommand.Run(args, _dir.Path, _out, _err);
-
-    string[] OutLines => _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     void Save(Action<IKeyValueStore> fill)
     {
