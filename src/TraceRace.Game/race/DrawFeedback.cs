@@ -23,8 +23,8 @@ public class DrawFeedback : Behaviour
     public void Accepted()
     {
         if (!isActiveAndEnabled) return;
-        if (Alive(card)) Restart(ref _flash, Flash(Color.Lerp(good, Color.white, 0.55f)));
-        if (Alive(tick)) Restart(ref _tick, ShowTick());
+        if (Alive(card)) Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(good, Color.white, 0.55f), cardColor));
+        if (Alive(tick)) Restart(ref _tick, PanelEffects.ShowTick(tick!));
         if (Alive(message)) Restart(ref _message, ShowMessage("GREAT!", good));
     }
 
@@ -33,8 +33,8 @@ public class DrawFeedback : Behaviour
         if (!isActiveAndEnabled) return;
         if (Alive(card))
         {
-            Restart(ref _flash, Flash(Color.Lerp(bad, Color.white, 0.6f)));
-            Restart(ref _shake, Shake(card!.rectTransform));
+            Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(bad, Color.white, 0.6f), cardColor));
+            Restart(ref _shake, PanelEffects.Shake(card!.rectTransform));
         }
         if (Alive(message)) Restart(ref _message, ShowMessage("TRY AGAIN", bad));
     }
@@ -64,34 +64,11 @@ public class DrawFeedback : Behaviour
         slot = StartCoroutine(routine);
     }
 
-    IEnumerator Flash(Color tint)
-    {
-        const float duration = 0.45f;
-        for (float t = 0; t < duration; t += Time.deltaTime)
-        {
-            card!.color = Color.Lerp(tint, cardColor, t / duration);
-            yield return null;
-        }
-        card!.color = cardColor;
-    }
-
-    static IEnumerator Shake(RectTransform target)
-    {
-        const float duration = 0.4f, amplitude = 30f, cycles = 4.5f;
-        for (float t = 0; t < duration; t += Time.deltaTime)
-        {
-            float k = t / duration;
-            target.anchoredPosition = new Vector2(MathF.Sin(k * cycles * 2f * MathF.PI) * amplitude * (1f - k), 0);
-            yield return null;
-        }
-        target.anchoredPosition = Vector2.Zero;
-    }
-
     IEnumerator ShowMessage(string text, Color color)
     {
         message!.text = text;
         message.color = color;
-        yield return Pop(message.transform, 0.6f, 0.25f);
+        yield return PanelEffects.Pop(message.transform, 0.6f, 0.25f);
         yield return new WaitForSeconds(0.8f);
         for (float t = 0; t < 0.3f; t += Time.deltaTime)
         {
@@ -99,29 +76,5 @@ public class DrawFeedback : Behaviour
             yield return null;
         }
         message.color = color.WithAlpha(0f);
-    }
-
-    IEnumerator ShowTick()
-    {
-        tick!.sceneObject.SetActive(true);
-        tick.alpha = 1f;
-        yield return Pop(tick.transform, 0.3f, 0.3f);
-        yield return new WaitForSeconds(0.15f);
-        for (float t = 0; t < 0.25f; t += Time.deltaTime)
-        {
-            tick.alpha = 1f - t / 0.25f;
-            yield return null;
-        }
-        tick.sceneObject.SetActive(false);
-    }
-
-    static IEnumerator Pop(Transform target, float from, float duration)
-    {
-        for (float t = 0; t < duration; t += Time.deltaTime)
-        {
-            target.localScale = Vector3.One * Mathf.LerpUnclamped(from, 1f, Easing.Evaluate(EaseType.BackOut, t / duration));
-            yield return null;
-        }
-        target.localScale = Vector3.One;
     }
 }

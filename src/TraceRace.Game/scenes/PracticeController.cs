@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TraceRace.Engine;
+using TraceRace.Race;
 using TraceRace.Shapes;
 using TraceRace.Sound;
 
@@ -117,7 +118,7 @@ public sealed class PracticeController : Behaviour
             preview!.pattern = pattern;
             preview.endingSize = ShapeGuide.ShowsEnd(pattern) ? endCrossSize : 0f;
             preview.SetAllDirty();
-            Restart(ref _previewPop, Pop(preview.transform, 0.55f, 0.35f));
+            Restart(ref _previewPop, PanelEffects.Pop(preview.transform, 0.55f, 0.35f));
         }
         if (shapeName) shapeName!.text = pattern.id.Replace('_', ' ').ToUpperInvariant();
         if (strokesHint) strokesHint!.text = ShapeGuide.Strokes(pattern);
@@ -157,13 +158,13 @@ public sealed class PracticeController : Behaviour
             PlayerPrefs.SetInt(BestStreakKey, best);
         }
         UpdateStreak();
-        if (streakPill) Restart(ref _pill, Pop(streakPill!, 1.3f, 0.3f));
+        if (streakPill) Restart(ref _pill, PanelEffects.Pop(streakPill!, 1.3f, 0.3f));
 
         float score = result.score.score;
         Say($"{Praise(score)} {(int)MathF.Round(score * 100f)}%", Palette.Good);
         TintStrokes(Palette.Good);
-        if (card) Restart(ref _flash, Flash(card!, Color.Lerp(Palette.Good, Color.white, 0.55f)));
-        if (tick) Restart(ref _tick, ShowTick(tick!));
+        if (card) Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(Palette.Good, Color.white, 0.55f), Palette.Card));
+        if (tick) Restart(ref _tick, PanelEffects.ShowTick(tick!));
 
         yield return new WaitForSeconds(nextShapeDelay);
 
@@ -191,8 +192,8 @@ public sealed class PracticeController : Behaviour
         Say("TRY AGAIN", Palette.Bad, hold: true);
         if (card)
         {
-            Restart(ref _flash, Flash(card!, Color.Lerp(Palette.Bad, Color.white, 0.6f)));
-            Restart(ref _shake, Shake(card!.rectTransform));
+            Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(Palette.Bad, Color.white, 0.6f), Palette.Card));
+            Restart(ref _shake, PanelEffects.Shake(card!.rectTransform, 34f));
         }
 
         float? closeness = null;
@@ -268,7 +269,7 @@ public sealed class PracticeController : Behaviour
     IEnumerator ShowFeedback(Text text, Color color, bool hold)
     {
         text.color = color;
-        yield return Pop(text.transform, 0.6f, 0.3f);
+        yield return PanelEffects.Pop(text.transform, 0.6f, 0.3f);
         if (hold) yield break;
         yield return new WaitForSeconds(1.2f);
         yield return FadeOut(text, 0.3f);
@@ -285,53 +286,4 @@ public sealed class PracticeController : Behaviour
         }
         text.color = color.WithAlpha(0f);
     }
-
-    /// <summary>Scales from <paramref name="from"/> to full size with a little overshoot.</summary>
-    static IEnumerator Pop(Transform target, float from, float duration)
-    {
-        for (float t = 0; t < duration; t += Time.deltaTime)
-        {
-            target.localScale = Vector3.One * Mathf.LerpUnclamped(from, 1f, Easing.Evaluate(EaseType.BackOut, t / duration));
-            yield return null;
-        }
-        target.localScale = Vector3.One;
-    }
-
-    static IEnumerator Flash(Image image, Color tint)
-    {
-        const float duration = 0.45f;
-        for (float t = 0; t < duration; t += Time.deltaTime)
-        {
-            image.color = Color.Lerp(tint, Palette.Card, t / duration);
-            yield return null;
-        }
-        image.color = Palette.Card;
-    }
-
-    static IEnumerator Shake(RectTransform target)
-    {
-        const float duration = 0.4f, amplitude = 34f, cycles = 4.5f;
-        for (float t = 0; t < duration; t += Time.deltaTime)
-        {
-            float k = t / duration;
-            target.anchoredPosition = new Vector2(MathF.Sin(k * cycles * 2f * MathF.PI) * amplitude * (1f - k), 0);
-            yield return null;
-        }
-        target.anchoredPosition = Vector2.Zero;
-    }
-
-    static IEnumerator ShowTick(CanvasGroup badge)
-    {
-        badge.sceneObject.SetActive(true);
-        badge.alpha = 1f;
-        yield return Pop(badge.transform, 0.3f, 0.3f);
-        yield return new WaitForSeconds(0.15f);
-        for (float t = 0; t < 0.25f; t += Time.deltaTime)
-        {
-            badge.alpha = 1f - t / 0.25f;
-            yield return null;
-        }
-        badge.sceneObject.SetActive(false);
-    }
-
 }
