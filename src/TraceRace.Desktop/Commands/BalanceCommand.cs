@@ -61,8 +61,8 @@ public static class BalanceCommand
         }
 
         var run = Play(levels, races, seed);
-        Print(run, levels, races, stdout);
-        return run.Passed(levels.Count * races) && TargetFaults(run, levels, races).Count == 0 ? 0 : 1;
+        var faults = Print(run, levels, races, stdout);
+        return run.Passed(levels.Count * races) && faults.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Plays <paramref name="races"/> races of each level in order, in one headless run with an in-memory save.</summary>
@@ -154,27 +154,26 @@ public static class BalanceCommand
     }
 
     /// <summary>The table, one row per level, then the three soak figures.</summary>
-    public static void Print(BalanceResult run, IReadOnlyList<LevelFile> levels, int races, TextWriter o)
+    public static List<string> Print(BalanceResult run, IReadOnlyList<LevelFile> levels, int races, TextWriter o)
     {
         var c = CultureInfo.InvariantCulture;
         int nameWidth = Math.Max(4, levels.Max(l => l.name.Length));
         o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
             "level", "name".PadRight(nameWidth), "races", "win rate", "median", "longest", "drawings", "rejected", "unfinished"));
+        var table = Rows(run, levels.Count, races);
         for (int i = 0; i < levels.Count; i++)
         {
-            var rows = run.records.Skip(i * races).Take(races).ToList();
-            int finished = rows.Count(r => r.result != "timeout");
-            int wins = rows.Count(r => r.result == "win");
-            var times = rows.Where(r => r.result != "timeout").Select(r => (double)r.time).ToList();
-            string rate = rows.Count == 0 ? "-" : (100.0 * wins / rows.Count).ToString("0", c) + " %";
-            string median = times.Count == 0 ? "-" : Percentile(times, 0.5).ToString("0.0", c) + " s";
-            string longest = times.Count == 0 ? "-" : times.Max().ToString("0.0", c) + " s";
-            string drawings = rows.Count == 0 ? "-" : rows.Average(r => r.drawings).ToString("0.0", c);
-            string rejected = rows.Count == 0 ? "-" : rows.Average(r => r.rejected).ToString("0.0", c);
+            var row = table[i];
+            bool any = row.rows.Count > 0, timed = row.times.Count > 0;
+            string rate = any ? (100.0 * row.rate).ToString("0", c) + " %" : "-";
+            string median = timed ? row.median.ToString("0.0", c) + " s" : "-";
+            string longest = timed ? row.times.Max().ToString("0.0", c) + " s" : "-";
+            string drawings = any ? row.rows.Average(r => r.drawings).ToString("0.0", c) : "-";
+            string rejected = any ? row.rows.Average(r => r.rejected).ToString("0.0", c) : "-";
             o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
-                i + 1, levels[i].name.PadRight(nameWidth), rows.Count, rate, median, longest, drawings, rejected, races - finished));
+                i + 1, levels[i].name.PadRight(nameWidth), row.rows.Count, rate, median, longest, drawings, rejected, races - row.times.Count));
         }
-        var faults = TargetFaults(run, levels, races);
+        var faults = TargetFaults(table, levels);
         o.WriteLine(faults.Count == 0
             ? "targets: met (every level won 45 % or more, none more often than the one before it except after a bubble level, medians 25-90 s)"
             : "targets: missed: " + string.Join("; ", faults));
@@ -184,6 +183,23 @@ public static class BalanceCommand
             run.heapAtBaseline / 1048576.0, run.baselineRace, run.heapAtLast / 1048576.0, run.records.Count,
             run.HeapGrowth * 100, HeapGrowthLimit * 100));
         o.WriteLine(string.Format(c, "p99 frame time: {0:0.00} ms over {1} frames (under {2:0} ms)", run.P99FrameMs, run.Frames, FrameLimitMs));
+        return faults;
+    }
+
+    /// <summary>One level's races: the records, the finished races' times, the share won and the median time.</summary>
+    sealed record LevelRow(List<RaceRecord> rows, List<double> times, double rate, double median);
+
+    static List<LevelRow> Rows(BalanceResult run, int levels, int races)
+    {
+        var table = new List<LevelRow>(levels);
+        for (int i = 0; i < levels; i++)
+        {
+            var rows = run.records.Skip(i * races).Take(races).ToList();
+            var times = rows.Where(r => r.result != "timeout").Select(r => (double)r.time).ToList();
+            double rate = rows.Count == 0 ? 0 : (double)rows.Count(r => r.result == "win") / rows.Count;
+            table.Add(new LevelRow(rows, times, rate, Percentile(times, 0.5)));
+        }
+        return table;
     }
 
     /// <summary>
@@ -191,24 +207,25 @@ public static class BalanceCommand
     /// 45 % of the time, won more often than the level before it (allowed right after a bubble
     /// level, a breather), or a median race outside 25-90 s.
     /// </summary>
-    public static List<string> TargetFaults(BalanceResult run, IReadOnlyList<LevelFile> levels, int races)
+    public static List<string> TargetFaults(BalanceResult run, IReadOnlyList<LevelFile> levels, int races) =>
+        TargetFaults(Rows(run, levels.Count, races), levels);
+
+    static List<string> TargetFaults(List<LevelRow> table, IReadOnlyList<LevelFile> levels)
     {
         var c = CultureInfo.InvariantCulture;
         var faults = new List<string>();
         double? previous = null;
         for (int i = 0; i < levels.Count; i++)
         {
-            var rows = run.records.Skip(i * races).Take(races).ToList();
-            if (rows.Count == 0) { previous = null; continue; }
-            double rate = (double)rows.Count(r => r.result == "win") / rows.Count;
-            var times = rows.Where(r => r.result != "timeout").Select(r => (double)r.time).ToList();
-            if (rate < WinRateFloor)
-                faults.Add(string.Format(c, "level {0} won {1:0} %, under {2:0} %", i + 1, rate * 100, WinRateFloor * 100));
-            if (previous is { } before && rate > before + 1e-9 && !levels[i - 1].IsBubble)
-                faults.Add(string.Format(c, "level {0} won {1:0} %, more often than level {2} ({3:0} %)", i + 1, rate * 100, i, before * 100));
-            if (times.Count > 0 && Percentile(times, 0.5) is var median && (median < MedianMinSeconds || median > MedianMaxSeconds))
-                faults.Add(string.Format(c, "level {0}'s median race is {1:0.0} s, outside {2:0}-{3:0} s", i + 1, median, MedianMinSeconds, MedianMaxSeconds));
-            previous = rate;
+            var row = table[i];
+            if (row.rows.Count == 0) { previous = null; continue; }
+            if (row.rate < WinRateFloor)
+                faults.Add(string.Format(c, "level {0} won {1:0} %, under {2:0} %", i + 1, row.rate * 100, WinRateFloor * 100));
+            if (previous is { } before && row.rate > before + 1e-9 && !levels[i - 1].IsBubble)
+                faults.Add(string.Format(c, "level {0} won {1:0} %, more often than level {2} ({3:0} %)", i + 1, row.rate * 100, i, before * 100));
+            if (row.times.Count > 0 && (row.median < MedianMinSeconds || row.median > MedianMaxSeconds))
+                faults.Add(string.Format(c, "level {0}'s median race is {1:0.0} s, outside {2:0}-{3:0} s", i + 1, row.median, MedianMinSeconds, MedianMaxSeconds));
+            previous = row.rate;
         }
         return faults;
     }
