@@ -1,7 +1,8 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using System.Numerics;
 using TraceRace.Engine;
-using TraceRace.Scenes;
+using TraceRace.Framework;
+using TraceRace.Humanoid;
 
 namespace TraceRace.Bench;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TraceRace.Engine;
-using TraceRace.Scenes;
+using TraceRace.Framework;
+using TraceRace.Race;
 
 namespace TraceRace.Bench;
 

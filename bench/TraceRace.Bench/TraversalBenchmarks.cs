@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TraceRace.Engine;
 using TraceRace.Traversal;
-using TraceRace.Traversal.Builders;
 
 namespace TraceRace.Bench;
 

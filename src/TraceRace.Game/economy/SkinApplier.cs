@@ -1,4 +1,4 @@
-using TraceRace.Scenes;
+using TraceRace.Humanoid;
 
 namespace TraceRace.Economy;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TraceRace.Engine;
-using TraceRace.Scenes;
+using TraceRace.Framework;
 
 namespace TraceRace.Platform;
 

@@ -1,5 +1,6 @@
 using TraceRace.Engine;
-using TraceRace.Scenes;
+using TraceRace.Framework;
+using TraceRace.Humanoid;
 
 namespace TraceRace.Race;
 

@@ -1,4 +1,5 @@
 using TraceRace.Engine;
+using TraceRace.Framework;
 using TraceRace.Race;
 
 namespace TraceRace.Scenes;

@@ -1,7 +1,11 @@
 using System.Numerics;
+using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Practice;
 using TraceRace.Race;
 using TraceRace.Shapes;
+using TraceRace.Sound;
 
 namespace TraceRace.Scenes;
 
@@ -162,7 +166,7 @@ public static class GameScene
         var hint = UiKit.Label("Hint", card.transform, "DRAW HERE", 64, Palette.InkSoft.WithAlpha(0.35f)).Fill();
         hint.raycastTarget = false;
 
-        var detector = DrawingPanel.Build(panel, patterns, controller.OnRecognize);
+        var detector = DrawDetectorSetup.Build(panel, patterns, controller.OnRecognize);
         controller.drawDetector = detector;
 
         var badge = UiKit.Panel("Tick", window.transform, Palette.Good, radius: 120f, shadow: 16f).At(0.5f, 0f, 240, 240, 0, 370 + BannerRoom);

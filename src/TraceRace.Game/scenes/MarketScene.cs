@@ -1,6 +1,8 @@
 using System.Numerics;
 using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Humanoid;
 
 namespace TraceRace.Scenes;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Framework;
 
 namespace TraceRace.Scenes;
 

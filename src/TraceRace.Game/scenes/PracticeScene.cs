@@ -1,5 +1,7 @@
 using System.Numerics;
 using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Practice;
 using TraceRace.Shapes;
 
 namespace TraceRace.Scenes;
@@ -105,7 +107,7 @@ public static class PracticeScene
         controller.panelHint = hint;
 
         controller.judge = controller.sceneObject.AddComponent<Recognizer>();
-        var detector = DrawingPanel.Build(panel, controller.patterns, controller.OnRecognize);
+        var detector = DrawDetectorSetup.Build(panel, controller.patterns, controller.OnRecognize);
         controller.detector = detector;
 
         // The badge that pops up over the panel when a drawing is right.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TraceRace.Engine;
 using TraceRace.Framework;
-using TraceRace.Scenes;
 
 namespace TraceRace.Shapes;
 

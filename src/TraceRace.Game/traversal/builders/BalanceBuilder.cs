@@ -3,12 +3,12 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A narrow beam walked with the arms out, with a hop off its far end. Argument: "length" (1.5 to 20 m).
 /// </summary>
-public sealed class BalanceBuilder : ISectionBuilder
+public sealed class BalanceBuilder : ITraversalBuilder
 {
     public const string Kind = "balance";
     const float Start = 1.0f, Height = 0.55f;

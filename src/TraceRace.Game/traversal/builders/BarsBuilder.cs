@@ -3,13 +3,13 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A row of monkey bars: a jump up to the first bar, a swing from bar to bar on each move, and a
 /// drop off the last. Argument: "count" (1 to 20 bars).
 /// </summary>
-public sealed class BarsBuilder : ISectionBuilder
+public sealed class BarsBuilder : ITraversalBuilder
 {
     public const string Kind = "bars";
     const float First = 1.0f, Spacing = 0.75f, Height = 2.45f;

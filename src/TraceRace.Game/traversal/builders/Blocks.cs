@@ -1,7 +1,7 @@
 using System.Numerics;
 using TraceRace.Engine;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>The solid pieces the section builders are made of, and the colours of the two lanes.</summary>
 internal static class Blocks

@@ -1,6 +1,6 @@
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A hold or bar of a race lane: an automatic climbable whose jumps belong to the character on it.

@@ -3,13 +3,13 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A low tunnel crawled through on hands and knees, with a stand-up at its far end.
 /// Argument: "length" (1.5 to 20 m).
 /// </summary>
-public sealed class CrawlBuilder : ISectionBuilder
+public sealed class CrawlBuilder : ITraversalBuilder
 {
     public const string Kind = "crawl";
     const float Mouth = 1.0f;

@@ -3,13 +3,13 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A gap crossed on a grapple rope: the hook is thrown, the character swings across in a bow and
 /// lands on the far pad while the rope is reeled in. Argument: "gap" (1 to 15 m).
 /// </summary>
-public sealed class GrappleBuilder : ISectionBuilder
+public sealed class GrappleBuilder : ITraversalBuilder
 {
     public const string Kind = "grapple";
     const float Edge = 1.0f;

@@ -3,13 +3,13 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A ladder up a tower: one move sends the character up on its own; at the top it steps onto the
 /// tower and jumps down the far side. Argument: "rungs" (3 to 40, 0.3 m apart).
 /// </summary>
-public sealed class LadderBuilder : ISectionBuilder
+public sealed class LadderBuilder : ITraversalBuilder
 {
     public const string Kind = "ladder";
     const float Foot = 1.0f, Spacing = 0.3f;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using TraceRace.Engine;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>Reads a section's sizes from its level-file arguments, with one clear line for each fault.</summary>
 public static class SectionArgs

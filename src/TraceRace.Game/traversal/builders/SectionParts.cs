@@ -1,7 +1,7 @@
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A built course section and what a course needs to wire it: the listener at its start, the

@@ -1,7 +1,7 @@
 using TraceRace.Engine;
-using TraceRace.Scenes;
+using TraceRace.Humanoid;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// The authored climbing and crossing settings of the course's pieces, shared by every section of

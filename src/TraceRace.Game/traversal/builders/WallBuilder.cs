@@ -3,14 +3,14 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A climbing wall: a column of holds climbed hold by hold (each an automatic climbable that jumps
 /// to the next on a move), then a pull-up over the top and a jump down the far side.
 /// Argument: "holds" (1 to 30).
 /// </summary>
-public sealed class WallBuilder : ISectionBuilder
+public sealed class WallBuilder : ITraversalBuilder
 {
     public const string Kind = "wall";
     const float Face = 1.2f, FirstGrip = 2.0f, Spacing = 0.6f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TraceRace.Engine;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// The zip line's pulley: it runs along the cable above the hands of whoever rides, stays where

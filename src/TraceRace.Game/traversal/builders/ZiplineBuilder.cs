@@ -3,14 +3,14 @@ using System.Text.Json;
 using TraceRace.Engine;
 using TraceRace.Race;
 
-namespace TraceRace.Traversal.Builders;
+namespace TraceRace.Traversal;
 
 /// <summary>
 /// A zip line: a ladder up the launch tower, a slide hanging from the pulley down the cable, and a
 /// drop off at the low end. Arguments: "length" (4 to 60 m along the ground) and "drop" (0.5 m to
 /// half the length).
 /// </summary>
-public sealed class ZiplineBuilder : ISectionBuilder
+public sealed class ZiplineBuilder : ITraversalBuilder
 {
     public const string Kind = "zipline";
     const float Face = 0.6f, Launch = 1.3f, Hang = 2.05f;

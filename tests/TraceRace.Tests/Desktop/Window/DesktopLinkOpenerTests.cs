@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TraceRace.Desktop.Window;
+using TraceRace.Traversal;
 
 namespace TraceRace.Tests.Desktop.Window;
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Race;
+
+namespace TraceRace.Race;
+
+/// <summary>The finish popup: a white card over the dimmed race with a medal, the level, the position and one button on.</summary>
+public static class PopupFinishTemplate
+{
+    public static readonly Template Template = new("PopupFinish", Build, ui: true);
+
+    static void Build(SceneObject root)
+    {
+        root.rectTransform.Stretch();
+        var popup = root.AddComponent<PopupFinish>();
+        // Dimmed lightly: the racers' reaction stays readable above the card.
+        popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.42f)).Fill();
+
+        UiKit.Layer("Celebration", root.transform).AddComponent<ConfettiSlot>();
+
+        // The card sits low enough that the racers' reaction shows above it, framed by the finish camera.
+        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.4f, 880, 1000);
+        card.shadowOffset = new Vector2(0, -14);
+        popup.popupContent = card.sceneObject;
+
+        var medal = UiKit.Panel("Medal", card.transform, Palette.Gold, radius: 130f, shadow: 12f).At(0.5f, 1f, 260, 260, 0, -200);
+        medal.raycastTarget = false;
+        var medalText = UiKit.Label("Place", medal.transform, "", 120, Color.white).Fill();
+        medalText.outlineColor = Palette.Ink.WithAlpha(0.35f);
+        medalText.outlineWidth = 5f;
+        root.AddComponent<FinishMedal>().Bind(popup, medal, medalText);
+
+        // Which level this was: its number as the race screen shows it, then its name.
+        popup.levelNumber = UiKit.Label("LevelNumber", card.transform, "", 46, Palette.InkSoft).At(0.5f, 1f, 760, 64, 0, -382);
+        popup.levelName = UiKit.Label("LevelName", card.transform, "", 64, Palette.Accent).At(0.5f, 1f, 800, 84, 0, -458);
+        popup.levelName.wrap = false;
+        popup.levelName.bestFit = true;
+
+        popup.title = UiKit.Label("Title", card.transform, "", 72, Palette.Ink).At(0.5f, 1f, 760, 180, 0, -605);
+        popup.title.bestFit = true;
+
+        popup.buttonNext = UiKit.Button("NextButton", card.transform, "NEXT LEVEL", Palette.Accent, popup.NextLevelButtonClick).At(0.5f, 0f, 640, 170, 0, 150).sceneObject;
+        popup.buttonReplay = UiKit.Button("ReplayButton", card.transform, "REPLAY", Palette.Player, popup.Replay).At(0.5f, 0f, 640, 170, 0, 150).sceneObject;
+        // Enter or Space presses whichever of the two is shown.
+        popup.buttonNext.AddComponent<DefaultButton>();
+        popup.buttonReplay.AddComponent<DefaultButton>();
+    }
+}

@@ -1,0 +1,253 @@
+using TraceRace.Economy;
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Humanoid;
+using TraceRace.Scenes;
+
+namespace TraceRace.Tests.Economy;
+
+public sealed class MarketScreenTests : IDisposable
+{
+    readonly MarketGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    static bool On(SceneObject? o) => o != null && o.activeSelf;
+
+    [Fact]
+    public void Buying_with_enough_coins_takes_the_price_unlocks_and_selects_and_the_purchase_survives_a_restart()
+    {
+        _game.Launch(balance: 150);
+        var market = _game.OpenMarket();
+        var football = _game.Entry(market, 1);
+        var classic = _game.Entry(market, 0);
+        Assert.True(On(classic.selectedObj));
+        Assert.True(On(football.buyObj) && On(football.coinGroup!.sceneObject));
+        Assert.Equal("100", football.coinAmountText!.text);
+
+        // NO THANKS leaves everything as it was.
+        _game.Tap(football.buyObj!);
+        var confirmation = Assert.IsType<PopupConfirmation>(PopupManager.Instance!.activePopups.Last());
+        Assert.Equal("100", confirmation.coinAmountText!.text);
+        Assert.Same(_game.Skin(1).MarketIcon, confirmation.icon!.texture);
+        _game.Host.RunFor(0.3f);
+        _game.Tap(confirmation.closeButton!);
+        Assert.False(confirmation.IsAlive);
+        Assert.Equal(150, _game.Data.Currency);
+        Assert.False(_game.Skin(1).IsUnlocked);
+
+        // BUY: 50 left, the skin is the player's and worn, and every entry shows it.
+        _game.Tap(football.buyObj!);
+        confirmation = Assert.IsType<PopupConfirmation>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        _game.Tap(confirmation.confirmButton!);
+        Assert.Equal(50, _game.Data.Currency);
+        Assert.True(_game.Skin(1).IsUnlocked);
+        Assert.Equal(1, _game.Data.SelectedBall);
+        Assert.True(On(football.selectedObj));
+        Assert.True(On(classic.unlockedObj));
+        // Melon (150) is now out of reach: greyed out, and a tap only shakes it.
+        var melon = _game.Entry(market, 2);
+        Assert.True(On(melon.cannotAffordObj) && On(melon.disableFilter!.sceneObject) && !On(melon.buyObj));
+        _game.Tap(melon.cannotAffordObj!);
+        _game.Host.Tick(6);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, melon.transform.localRotation);
+        _game.Host.RunFor(0.4f);
+        Assert.Equal(50, _game.Data.Currency);
+
+        // The humanoid on the stand wears it at once.
+        var head = SceneObject.Find("Player")!.GetComponent<HumanoidRig>()!.ball;
+        Assert.Same(_game.Skin(1).skinData.material, head.sharedMaterial);
+
+        _game.Launch();
+        Assert.Equal(50, _game.Data.Currency);
+        Assert.True(_game.Skin(1).IsUnlocked);
+        Assert.Equal(MarketState.Selected, _game.Skin(1).State);
+        Assert.Equal(MarketState.Unlocked, _game.Skin(0).State);
+        head = SceneObject.Find("Player")!.GetComponent<HumanoidRig>()!.ball;
+        Assert.Same(_game.Skin(1).skinData.material, head.sharedMaterial);
+    }
+
+    [Theory]
+    // The price is weighed against the balance rounded to whole coins, as the display shows it.
+    [InlineData(99.5, true)]
+    [InlineData(100, true)]
+    [InlineData(99.49, false)]
+    [InlineData(99, false)]
+    public void A_balance_just_enough_buys_and_one_short_is_refused(double balance, bool buys)
+    {
+        _game.Launch(balance);
+        var market = _game.OpenMarket();
+        var football = _game.Entry(market, 1);
+        Assert.Equal(buys, On(football.buyObj));
+        Assert.Equal(!buys, On(football.cannotAffordObj));
+        // Even a confirmation reached some other way does not buy what the balance does not cover.
+        football.OnBuy();
+        Assert.Equal(buys, _game.Skin(1).IsUnlocked);
+        Assert.Equal(buys ? Math.Max(0, balance - 100) : balance, _game.Data.Currency, 6);
+    }
+
+    [Fact]
+    public void Videos_count_only_when_watched_to_the_end_and_unlock_the_skin_at_its_count()
+    {
+        _game.Launch();
+        var market = _game.OpenMarket();
+        var eyeball = _game.Entry(market, 11); // two videos
+        Assert.True(On(eyeball.watchObj));
+        Assert.Equal("x2", eyeball.videoAmountText!.text);
+        Assert.True(_game.Host.RunUntil(() => TraceRace.Ads.AdManager.Instance!.IsRewardedVideoReady(), 300));
+
+        // Closed early: nothing counted.
+        _game.Tap(eyeball.watchObj!);
+        var screen = _game.Network.ShownScreen!;
+        Assert.True(screen.isRewarded);
+        _game.Host.RunFor(1f);
+        _game.Tap(screen.closeButton!);
+        Assert.Equal(0, _game.Skin(11).WatchedVideos);
+        Assert.Equal("x2", eyeball.videoAmountText.text);
+
+        for (int watched = 1; watched <= 2; watched++)
+        {
+            Assert.True(_game.Host.RunUntil(() => TraceRace.Ads.AdManager.Instance!.IsRewardedVideoReady(), 300));
+            _game.Tap(eyeball.watchObj!);
+            screen = _game.Network.ShownScreen!;
+            _game.Host.RunFor(_game.Network.rewardedSeconds + 0.1f);
+            _game.Tap(screen.closeButton!);
+            Assert.Equal(watched, _game.Skin(11).WatchedVideos);
+        }
+        Assert.True(_game.Skin(11).IsUnlocked);
+        Assert.Equal(11, _game.Data.SelectedBall);
+        Assert.True(On(eyeball.selectedObj));
+    }
+
+    [Fact]
+    public void Follow_opens_the_social_page_and_unlocks_and_selects_half_a_second_later_even_if_the_market_closes()
+    {
+        _game.Launch();
+        var market = _game.OpenMarket();
+        var flag = _game.Entry(market, 12);
+        Assert.True(On(flag.followObj));
+        Assert.Same(flag.giftSprite, flag.ballIcon!.texture);
+
+        _game.Tap(flag.followObj!);
+        Assert.Equal(new Uri(MarketManager.DefaultSocialPage), Assert.Single(_game.OpenedLinks));
+        Assert.Equal("https", _game.OpenedLinks[0].Scheme);
+        _game.Host.RunFor(0.4f);
+        Assert.False(_game.Skin(12).IsUnlocked);
+        _game.Host.RunFor(0.15f);
+        Assert.True(_game.Skin(12).IsUnlocked);
+        Assert.True(On(flag.selectedObj));
+        Assert.Same(_game.Skin(12).MarketIcon, flag.ballIcon.texture);
+
+        // Tapping follow and closing at once still earns the skin.
+        _game.Store.DeleteKey("UnlockedBall12");
+        _game.Market.SelectBall(-1);
+        market.RefreshMarket();
+        _game.Tap(_game.Entry(market, 12).followObj!);
+        _game.Tap(market.closeButton!);
+        _game.Host.RunFor(0.6f);
+        Assert.True(_game.Skin(12).IsUnlocked);
+        Assert.Equal(12, _game.Data.SelectedBall);
+    }
+
+    [Fact]
+    public void The_market_scrolls_its_entries_reuses_them_when_reopened_and_the_badge_follows_the_balance()
+    {
+        _game.Launch(balance: 99);
+        var badge = SceneObject.Find("UICanvas/Buttons/Market/Badge")!.GetComponent<Image>()!;
+        Assert.False(badge.enabled);
+
+        var market = _game.OpenMarket();
+        var entries = market.ballMarketItems.ToList();
+        Assert.Equal(_game.Market.BallTypeMarketList, entries.Select(e => e.details));
+        var grid = market.ballsMarketContent!.GetComponent<MarketGrid>()!;
+        Assert.True(grid.MaxScroll > 0);
+        var last = entries[^1];
+        Assert.False(last.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        var viewport = ((RectTransform)market.ballsMarketContent.parent!).ScreenRect();
+        _game.Host.Drag(viewport.center - new System.Numerics.Vector2(0, viewport.height * 0.45f),
+            viewport.center, viewport.center + new System.Numerics.Vector2(0, viewport.height * 0.75f));
+        Assert.Equal(grid.MaxScroll, grid.Scroll, 2);
+        Assert.True(last.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        Assert.False(entries[0].GetComponent<CanvasGroup>()!.blocksRaycasts);
+
+        // One coin more reaches the cheapest locked skin: the badge lights, and the entry can be bought.
+        _game.Data.Currency += 1;
+        Assert.True(badge.enabled);
+        _game.Tap(market.closeButton!);
+        Assert.False(market.IsAlive);
+        Assert.All(entries, e => Assert.False(e.IsActivated));
+
+        var again = _game.OpenMarket();
+        Assert.NotSame(market, again);
+        Assert.Equal(entries.ToHashSet(), again.ballMarketItems.ToHashSet());
+        Assert.True(On(_game.Entry(again, 1).buyObj));
+
+        // Buying the only affordable skin puts the badge out.
+        _game.Entry(again, 1).OnBuy();
+        Assert.False(badge.enabled);
+        // An unlock that does not touch the balance leaves the badge until the balance changes next.
+        _game.Data.Currency = 150;
+        Assert.True(badge.enabled);
+        _game.Skin(2).UnlockBall();
+        _game.Skin(3).UnlockBall();
+        Assert.True(badge.enabled);
+        _game.Data.Currency = 150;
+        Assert.False(badge.enabled);
+    }
+
+    [Fact]
+    public void The_title_screen_has_a_market_button_and_its_ball_wears_the_selected_skin()
+    {
+        _game.Launch(scene: MenuScene.Name);
+        var button = SceneObject.Find("UICanvas/Buttons/Market");
+        Assert.NotNull(button);
+        var ball = EngineObject.FindObjectOfType<Player>()!.meshRenderer!;
+        Assert.Same(_game.Skin(0).skinData.material, ball.sharedMaterial);
+        _game.Tap(button!);
+        var market = Assert.IsType<PopupMarket>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        _game.Skin(4).UnlockBall();
+        market.RefreshMarket();
+        _game.Tap(_game.Entry(market, 4).unlockedObj!);
+        Assert.Same(_game.Skin(4).skinData.material, ball.sharedMaterial);
+        Assert.Same(_game.Skin(4).skinData.mesh, ball.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal("100", SceneObject.Find("UICanvas/CurrencyPanel/Amount")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_corner_market_button_shows_the_worn_ball_and_opens_the_market()
+    {
+        _game.Launch();
+        var canvas = SceneObject.Find("UICanvas")!;
+        var button = MarketButton.Corner(canvas.transform, new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(120, 400));
+        _game.Host.Tick();
+        var icon = button.transform.Find("Icon")!.GetComponent<Image>()!;
+        Assert.Same(_game.Skin(0).MarketIcon, icon.texture);
+        _game.Tap(button);
+        var market = Assert.IsType<PopupMarket>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        _game.Skin(2).UnlockBall();
+        market.RefreshMarket();
+        _game.Tap(_game.Entry(market, 2).unlockedObj!);
+        Assert.Same(_game.Skin(2).MarketIcon, icon.texture);
+    }
+
+    [Fact]
+    public void The_developer_panel_adds_coins_and_opens_the_loading_popup_which_the_back_key_closes()
+    {
+        _game.Launch(balance: 0);
+        _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/AddCoins")!);
+        Assert.Equal(10, _game.Data.Currency);
+        _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/ShowLoading")!);
+        var loading = Assert.IsType<PopupLoading>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        InputDriver.KeyDown(KeyCode.Escape);
+        _game.Host.Tick();
+        InputDriver.KeyUp(KeyCode.Escape);
+        _game.Host.Tick();
+        Assert.False(loading.IsAlive);
+        _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/ShowSettings")!);
+        Assert.IsType<PopupSettings>(PopupManager.Instance!.activePopups.Last());
+    }
+}
