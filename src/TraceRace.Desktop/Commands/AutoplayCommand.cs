@@ -102,7 +102,7 @@ public static class AutoplayCommand
                     ? Platform.EventLogAnalytics.Open(dataDir)
                     : Platform.EventLogAnalytics.InMemory();
                 if (pin is { } p) PlayerPrefs.SetInt(LevelManager.LevelKey, p);
-                bot = StartRace(perfect, races!.Value, pin, names);
+                bot = StartRace(perfect, races.Value, pin, names);
                 bot.quitWhenDone = window;
                 bot.OnRaceEnd = r => stdout.WriteLine(r.ToJson());
             }
@@ -118,7 +118,7 @@ public static class AutoplayCommand
                     Window.InputMapper.PointerFromCode = false;
                 }
             }
-            else RunHeadless(seed ?? 1, races!.Value, Boot, () => bot);
+            else RunHeadless(seed ?? 1, races.Value, Boot, () => bot);
             if (bot is null) return 1;
 
             bool failed = bot.records.Count < races || bot.records.Any(r => r.result == "timeout");

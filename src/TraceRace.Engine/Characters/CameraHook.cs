@@ -17,7 +17,7 @@ public sealed class CameraHook : Behaviour
     {
         get
         {
-            if (Alive(_current) && _current!.isActiveAndEnabled)
+            if (Alive(_current) && _current.isActiveAndEnabled)
             {
                 var c = _current.GetComponent<Camera>();
                 if (Alive(c)) return c;
@@ -33,7 +33,7 @@ public sealed class CameraHook : Behaviour
         {
             var c = mainCamera;
             if (!Alive(c)) return 0f;
-            var f = c!.transform.forward;
+            var f = c.transform.forward;
             return MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
         }
     }

@@ -135,7 +135,7 @@ public sealed class CharacterAnimator : Behaviour
         var character = _character;
         if (Alive(character))
         {
-            var loco = character!.locomotion;
+            var loco = character.locomotion;
             velocity = loco.velocity;
             grounded = loco.isGrounded || !loco.useGravity || loco.isBusy;
             vertical = loco.verticalSpeed;

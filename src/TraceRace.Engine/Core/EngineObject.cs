@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TraceRace.Engine;
 
 /// <summary>
@@ -14,7 +16,8 @@ public abstract class EngineObject
     /// <summary>True until the object is destroyed.</summary>
     public bool IsAlive => !destroyed;
 
-    public static bool Alive(EngineObject? o) => o is not null && !o.destroyed;
+    /// <summary>Whether <paramref name="o"/> is set and not destroyed; the compiler knows it is not null when true.</summary>
+    public static bool Alive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
@@ -49,7 +52,7 @@ public abstract class EngineObject
             case SceneObject so: so.DestroyNow(); break;
             case Transform: throw new InvalidOperationException("A transform cannot be destroyed; destroy its scene object.");
             case Component c: c.DestroyNow(); break;
-            default: o!.destroyed = true; break; // meshes, materials, textures: hosts release what they hold for them
+            default: o.destroyed = true; break; // meshes, materials, textures: hosts release what they hold for them
         }
     }
 
@@ -58,7 +61,7 @@ public abstract class EngineObject
     {
         var so = o switch { SceneObject s => s, Component c => c.sceneObject, _ => null };
         if (!Alive(so)) return;
-        so!.transform.root.sceneObject.MakePersistent();
+        so.transform.root.sceneObject.MakePersistent();
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.FindObjectOfType<T>(includeInactive);

@@ -48,6 +48,30 @@ public static class SceneManager
 
     public static Scene? GetActiveScene() => World.Active;
 
+    /// <summary>The first active scene object named <paramref name="name"/> among the loaded scenes, in load and hierarchy order, or none.</summary>
+    public static SceneObject? FindActive(string name)
+    {
+        foreach (var scene in World.Loaded)
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                var found = FindActiveIn(root.transform, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    static SceneObject? FindActiveIn(Transform t, string name)
+    {
+        if (!t.sceneObject.activeInHierarchy) return null;
+        if (t.sceneObject.name == name) return t.sceneObject;
+        foreach (var child in t.children)
+        {
+            var found = FindActiveIn(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     public static void SetActiveScene(Scene s)
     {
         if (s.isLoaded && World.Loaded.Contains(s)) World.Active = s;

@@ -16,7 +16,7 @@ public sealed class CharacterSelector
     public Character? Resolve(SceneObject? invoker) => kind switch
     {
         Kind.Player => PlayerCharacter.Current,
-        Kind.Invoker => EngineObject.Alive(invoker) ? invoker!.GetComponent<Character>() ?? invoker.GetComponentInParent<Character>() : null,
+        Kind.Invoker => EngineObject.Alive(invoker) ? invoker.GetComponent<Character>() ?? invoker.GetComponentInParent<Character>() : null,
         Kind.Given => EngineObject.Alive(character) ? character : null,
         _ => null,
     };

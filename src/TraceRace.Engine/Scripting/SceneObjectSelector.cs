@@ -18,7 +18,7 @@ public sealed class SceneObjectSelector
         {
             Kind.Given => target,
             Kind.Invoker => invoker,
-            Kind.Player => EngineObject.Alive(PlayerCharacter.Current) ? PlayerCharacter.Current!.sceneObject : null,
+            Kind.Player => EngineObject.Alive(PlayerCharacter.Current) ? PlayerCharacter.Current.sceneObject : null,
             _ => null,
         };
         return EngineObject.Alive(o) ? o : null;

@@ -41,8 +41,8 @@ internal sealed class TweenCallback
             default: _delegate.DynamicInvoke(hasArg ? new[] { arg } : null); return;
         }
         // A target that has gone away, or is switched off, simply receives nothing.
-        if (!EngineObject.Alive(_target) || !_target!.activeInHierarchy) return;
+        if (!EngineObject.Alive(_target) || !_target.activeInHierarchy) return;
         if (!TweenMessage.Send(_target!, _method!, hasArg, arg))
-            Debug.LogWarning($"Tween \"{_key}\": no behaviour on '{_target!.name}' has a method {_method}({(hasArg ? arg?.GetType().Name ?? "null" : "")})");
+            Debug.LogWarning($"Tween \"{_key}\": no behaviour on '{_target.name}' has a method {_method}({(hasArg ? arg?.GetType().Name ?? "null" : "")})");
     }
 }

@@ -24,7 +24,7 @@ public abstract class Singleton<T> : OrvBehaviour where T : Singleton<T>
             if (!_isInitialized)
             {
                 _isInitialized = true;
-                m_Instance!.Init();
+                m_Instance.Init();
             }
             return m_Instance;
         }

@@ -17,6 +17,6 @@ public sealed class PanelHint : Behaviour
 
     protected override void Update()
     {
-        if (Alive(_detector) && Alive(_hint)) _hint!.sceneObject.SetActive(_detector!.data.lines.Count == 0);
+        if (Alive(_detector) && Alive(_hint)) _hint.sceneObject.SetActive(_detector.data.lines.Count == 0);
     }
 }

@@ -94,12 +94,10 @@ public sealed class PracticeController : Behaviour
             StartCoroutine(Celebrate(result));
             return;
         }
-        // A newer stroke is still being drawn or judged: it will be judged with every line on the panel.
-        if (detector!.judgingStroke != detector.strokeNumber) return;
-        // A shape of several strokes is judged once all of them are on the panel.
-        int missing = StrokesOf(current.id) - detector!.data.lines.Count;
-        if (missing > 0)
+        // A newer stroke is still being judged, or a shape of several strokes is not all on the panel yet.
+        if (detector!.AwaitsMoreStrokes(StrokesOf(current.id), out int missing))
         {
+            if (missing == 0) return;
             // Stays until the next stroke is judged: the panel is still waiting for it.
             Say(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", Palette.InkSoft, hold: true);
             return;

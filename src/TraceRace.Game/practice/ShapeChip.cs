@@ -28,7 +28,7 @@ public sealed class ShapeChip : Behaviour
     static float Target()
     {
         var c = DrawController.Instance;
-        return Alive(c) && DrawController.IsShown(c!.currentPattern) ? 1f : 0f;
+        return Alive(c) && DrawController.IsShown(c.currentPattern) ? 1f : 0f;
     }
 
     void Apply()

@@ -32,16 +32,16 @@ public class AIJumper : Behaviour
             return;
         }
         var controller = DrawController.Instance;
-        int p = Alive(controller) ? controller!.OnAiFinish() : 1;
+        int p = Alive(controller) ? controller.OnAiFinish() : 1;
         finishedAt = p;
         var shown = p == 1 ? animWin : animLose;
-        if (Alive(shown)) shown!.SetActive(true);
+        if (Alive(shown)) shown.SetActive(true);
     }
 
     public IEnumerator WaitForJump()
     {
         float wait = Engine.Random.Range(minTime, maxTime);
         yield return new WaitForSeconds(wait);
-        if (Alive(TriggerJump)) TriggerJump!.Execute(null);
+        if (Alive(TriggerJump)) TriggerJump.Execute(null);
     }
 }

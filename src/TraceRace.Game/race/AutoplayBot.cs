@@ -114,7 +114,7 @@ public sealed class AutoplayBot : Behaviour
 
     void WaitTap(DrawController? controller)
     {
-        if (!Alive(controller) || !Alive(LevelManager.Instance) || !Alive(LevelManager.Instance!.levelCopy)) return;
+        if (!Alive(controller) || !Alive(LevelManager.Instance) || !Alive(LevelManager.Instance.levelCopy)) return;
         var tap = FindObjectOfType<TapToStartPanel>();
         if (!Alive(tap)) return;
         if (_waitUntil == 0f) { _waitUntil = Time.timeAsDouble + (perfect ? 0.2f : 0.8f); return; }
@@ -129,8 +129,8 @@ public sealed class AutoplayBot : Behaviour
             _hand = new System.Random(seed);
             Engine.Random.InitState(unchecked(seed * 31 + 7));
         }
-        _controller!.OnJump += () => _accepted++;
-        var centre = ((RectTransform)tap!.transform).ScreenRect().center;
+        _controller.OnJump += () => _accepted++;
+        var centre = ((RectTransform)tap.transform).ScreenRect().center;
         _pointer.Enqueue((centre, true));
         _pointer.Enqueue((centre, false));
         _phase = Phase.Racing;
@@ -146,8 +146,8 @@ public sealed class AutoplayBot : Behaviour
         if (!Alive(controller)) return;
         var popup = FindObjectOfType<PopupFinish>();
         // Pressed once it has opened (it waits out its delay hidden) and finished scaling in.
-        if (Alive(popup) && popup!.IsShown && popup.sceneObject.activeInHierarchy && Alive(popup.popupContent)
-            && popup.popupContent!.transform.localScale.X >= 0.999f)
+        if (Alive(popup) && popup.IsShown && popup.sceneObject.activeInHierarchy && Alive(popup.popupContent)
+            && popup.popupContent.transform.localScale.X >= 0.999f)
         {
             Finish(controller, popup);
             return;
@@ -160,12 +160,12 @@ public sealed class AutoplayBot : Behaviour
         }
 
         var detector = controller.drawDetector;
-        if (!Alive(detector) || !Alive(controller.drawWindow) || !controller.drawWindow!.activeInHierarchy) return;
+        if (!Alive(detector) || !Alive(controller.drawWindow) || !controller.drawWindow.activeInHierarchy) return;
         if (_drawing)
         {
             // Judged: the shape was taken (its preview hidden) or the panel was cleared.
             bool taken = !DrawController.IsShown(_drawn) || !ReferenceEquals(_drawn, controller.currentPattern);
-            if (taken || detector!.data.lines.Count == 0 || Time.timeAsDouble > _judgeDeadline)
+            if (taken || detector.data.lines.Count == 0 || Time.timeAsDouble > _judgeDeadline)
             {
                 _drawing = false;
                 _waitUntil = Time.timeAsDouble + ReactionTime();
@@ -180,7 +180,7 @@ public sealed class AutoplayBot : Behaviour
         // About one drawing in ten, a hand draws something else.
         if (!perfect && HandValue() < 0.1f)
         {
-            var others = detector!.recognizer != null ? detector.recognizer.patterns.Where(p => p.id != pattern.id).ToList() : new List<GesturePattern>();
+            var others = detector.recognizer != null ? detector.recognizer.patterns.Where(p => p.id != pattern.id).ToList() : new List<GesturePattern>();
             if (others.Count > 0) pattern = others[HandRange(0, others.Count)];
         }
         Trace(pattern, detector!.rectTransform!.ScreenRect());
@@ -259,9 +259,9 @@ public sealed class AutoplayBot : Behaviour
         End(controller, controller.playerPosition == 1 ? "win" : "lose", controller.playerPosition);
         // The last race's button is pressed too, so the save moves on as a player's would.
         _last = records.Count >= races;
-        var button = Alive(popup.buttonNext) && popup.buttonNext!.activeInHierarchy ? popup.buttonNext : popup.buttonReplay;
+        var button = Alive(popup.buttonNext) && popup.buttonNext.activeInHierarchy ? popup.buttonNext : popup.buttonReplay;
         if (!Alive(button)) { done = true; return; }
-        var at = button!.rectTransform.ScreenRect().center;
+        var at = button.rectTransform.ScreenRect().center;
         _pointer.Enqueue((at, true));
         _pointer.Enqueue((at, false));
         _phase = Phase.AfterPress;
@@ -270,10 +270,10 @@ public sealed class AutoplayBot : Behaviour
     void End(DrawController controller, string result, int position)
     {
         var levels = LevelManager.Instance;
-        int counter = Alive(levels) ? levels!.currentLevel : 0;
+        int counter = Alive(levels) ? levels.currentLevel : 0;
         string name = levelNames.Count > 0 ? levelNames[((counter % levelNames.Count) + levelNames.Count) % levelNames.Count] : "";
         var clock = TimeHandler.Instance;
-        float time = result == "timeout" || !Alive(clock) ? (float)(Time.timeAsDouble - _raceStart) : clock!.GetPlayTime();
+        float time = result == "timeout" || !Alive(clock) ? (float)(Time.timeAsDouble - _raceStart) : clock.GetPlayTime();
         var sorted = _frameMs.OrderBy(x => x).ToList();
         double p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
         var record = new RaceRecord(counter + 1, name, result, position, time, _drawings, _drawings - _accepted, _raceFrames,

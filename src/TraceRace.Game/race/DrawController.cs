@@ -1,8 +1,6 @@
 using System.Collections;
-using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Framework;
-using TraceRace.Platform;
 using TraceRace.Shapes;
 
 namespace TraceRace.Race;
@@ -71,7 +69,7 @@ public class DrawController : Behaviour
     {
         Instance = this;
         references = Alive(referenceRoot)
-            ? referenceRoot!.GetComponentsInChildren<GesturePatternDraw>(true).Where(r => ActiveUnder(r.transform, referenceRoot.transform)).ToArray()
+            ? referenceRoot.GetComponentsInChildren<GesturePatternDraw>(true).Where(r => ActiveUnder(r.transform, referenceRoot.transform)).ToArray()
             : Array.Empty<GesturePatternDraw>();
         EventDispatcher.Subscribe(AiFinish, this, OnAiFinishJump);
         EventDispatcher.Subscribe(PlayerFinish, this, OnPlayerFinishJump);
@@ -80,7 +78,7 @@ public class DrawController : Behaviour
     protected override void OnDestroy()
     {
         // The sign's shape belongs to the pool: hand it back before the race scene takes it down.
-        if (Alive(currentShape) && currentShape!.sceneObject.activeSelf) currentShape.Deactivate();
+        if (Alive(currentShape) && currentShape.sceneObject.activeSelf) currentShape.Deactivate();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -99,7 +97,7 @@ public class DrawController : Behaviour
     public void InitLevel()
     {
         if (!Alive(level)) return;
-        if (level!.Climbables.Count > 0) Climbables = level.Climbables;
+        if (level.Climbables.Count > 0) Climbables = level.Climbables;
         sign = level.sign;
     }
 
@@ -107,26 +105,26 @@ public class DrawController : Behaviour
     public void ActiveDrawWindow()
     {
         currentIndex = 1;
-        if (Alive(drawWindow)) drawWindow!.SetActive(true);
-        if (Alive(level) && level!.initSignAtStart) InitSign();
+        if (Alive(drawWindow)) drawWindow.SetActive(true);
+        if (Alive(level) && level.initSignAtStart) InitSign();
     }
 
     /// <summary>Shows a new shape: a random preview on the panel, its pooled image on the sign at the current anchor.</summary>
     public void InitSign()
     {
         _signsShown++;
-        if (Alive(currentShape)) currentShape!.Deactivate();
+        if (Alive(currentShape)) currentShape.Deactivate();
         currentShape = null;
         ChooseShape();
-        if (Alive(sign)) sign!.sceneObject.SetActive(true);
-        if (!Alive(currentPattern) || currentPattern!.pattern == null) return;
+        if (Alive(sign)) sign.sceneObject.SetActive(true);
+        if (!Alive(currentPattern) || currentPattern.pattern == null) return;
 
         var pooler = ObjectPooler.Instance;
-        var shape = Alive(pooler) ? pooler!.GetPooledObject<PoolableShape>(currentPattern.pattern.id) : null;
-        if (Alive(shape) && Alive(sign) && sign!.root != null)
+        var shape = Alive(pooler) ? pooler.GetPooledObject<PoolableShape>(currentPattern.pattern.id) : null;
+        if (Alive(shape) && Alive(sign) && sign.root != null)
         {
             currentShape = shape;
-            shape!.transform.SetParent(sign.root, false);
+            shape.transform.SetParent(sign.root, false);
             shape.transform.localPosition = System.Numerics.Vector3.Zero;
             shape.transform.localRotation = System.Numerics.Quaternion.Identity;
             shape.transform.localScale = System.Numerics.Vector3.One;
@@ -135,11 +133,11 @@ public class DrawController : Behaviour
         else if (Alive(shape))
         {
             currentShape = shape;
-            shape!.Activate();
+            shape.Activate();
         }
 
         if (Climbables.Count > 0 && currentIndex >= 0 && currentIndex < Climbables.Count && Alive(sign) && Alive(Climbables[currentIndex]))
-            sign!.SetPosition(Climbables[currentIndex].transform.position);
+            sign.SetPosition(Climbables[currentIndex].transform.position);
     }
 
     void ChooseShape()
@@ -158,7 +156,7 @@ public class DrawController : Behaviour
     List<GesturePatternDraw> LevelShapes()
     {
         _choices.Clear();
-        var wanted = Alive(level) ? level!.shapes : null;
+        var wanted = Alive(level) ? level.shapes : null;
         if (wanted is { Count: > 0 })
             foreach (var r in references)
                 if (r.pattern != null && wanted.Contains(r.pattern.id)) _choices.Add(r);
@@ -169,15 +167,15 @@ public class DrawController : Behaviour
     static void SetOpacity(GesturePatternDraw preview, float alpha)
     {
         var group = preview.GetComponent<CanvasGroup>();
-        if (Alive(group)) group!.alpha = alpha;
+        if (Alive(group)) group.alpha = alpha;
     }
 
     /// <summary>Whether the preview of <paramref name="preview"/> is shown now.</summary>
     public static bool IsShown(GesturePatternDraw? preview)
     {
         if (!Alive(preview)) return false;
-        var group = preview!.GetComponent<CanvasGroup>();
-        return !Alive(group) || group!.alpha > 0.5f;
+        var group = preview.GetComponent<CanvasGroup>();
+        return !Alive(group) || group.alpha > 0.5f;
     }
 
     /// <summary>The drawing panel's result listener.</summary>
@@ -188,45 +186,42 @@ public class DrawController : Behaviour
         {
             Debug.Log("not detected");
         }
-        else if (Alive(currentPattern) && currentPattern!.pattern != null && result.gesture != null
+        else if (Alive(currentPattern) && currentPattern.pattern != null && result.gesture != null
                  && string.Equals(result.gesture.id, currentPattern.pattern.id, StringComparison.Ordinal))
         {
-            if (Alive(currentShape)) currentShape!.Deactivate();
+            if (Alive(currentShape)) currentShape.Deactivate();
             SetOpacity(currentPattern, 0f);
-            if (Alive(feedback)) feedback!.Accepted();
+            if (Alive(feedback)) feedback.Accepted();
             ClearPanel();
             OnDetected();
             return;
         }
 
-        // A newer stroke is still being drawn or judged: it will be judged with every line on the panel,
-        // so this older verdict leaves the panel alone.
-        if (empty && Alive(drawDetector) && drawDetector!.judgingStroke != drawDetector.strokeNumber) return;
-        // The first stroke of a shape drawn in two is answered with the empty result: keep it on the
-        // panel until it holds as many strokes as the shape on show can take.
-        if (empty && Alive(drawDetector) && drawDetector!.data.lines.Count < StrokesOfShapeOnShow())
+        // The first stroke of a shape drawn in two is answered with the empty result: the panel keeps
+        // it while it waits for more strokes (or judges a newer one with every line on it).
+        if (empty && Alive(drawDetector) && drawDetector.AwaitsMoreStrokes(StrokesOfShapeOnShow(), out int missing))
         {
-            if (Alive(feedback)) feedback!.MoreStrokes(StrokesOfShapeOnShow() - drawDetector.data.lines.Count);
+            if (missing > 0 && Alive(feedback)) feedback.MoreStrokes(missing);
             return;
         }
-        if (Alive(feedback)) feedback!.Rejected();
+        if (Alive(feedback)) feedback.Rejected();
         ClearPanel();
     }
 
     void ClearPanel()
     {
-        if (Alive(drawDetector)) drawDetector!.ClearLines();
+        if (Alive(drawDetector)) drawDetector.ClearLines();
     }
 
     /// <summary>The most strokes any pattern of the shape on show takes (every variant the recognizer knows of its id).</summary>
     public int StrokesOfShapeOnShow()
     {
-        if (!Alive(currentPattern) || currentPattern!.pattern == null) return 1;
+        if (!Alive(currentPattern) || currentPattern.pattern == null) return 1;
         string id = currentPattern.pattern.id;
         int most = currentPattern.pattern.gesture?.lines.Count ?? 1;
-        var recognizer = Alive(drawDetector) ? drawDetector!.recognizer : null;
+        var recognizer = Alive(drawDetector) ? drawDetector.recognizer : null;
         if (Alive(recognizer))
-            foreach (var p in recognizer!.patterns)
+            foreach (var p in recognizer.patterns)
                 if (p.id == id && p.gesture != null) most = Math.Max(most, p.gesture.lines.Count);
         return Math.Max(1, most);
     }
@@ -240,7 +235,7 @@ public class DrawController : Behaviour
     public void SetCanJump(bool canJump)
     {
         this.canJump = canJump;
-        if (Alive(sign)) sign!.sceneObject.SetActive(false);
+        if (Alive(sign)) sign.sceneObject.SetActive(false);
         if (currentIndex < Climbables.Count - 1)
         {
             currentIndex++;
@@ -254,7 +249,7 @@ public class DrawController : Behaviour
         yield return new WaitForSeconds(NextShapeDelay);
         // Held back until the level's character is where a drawing moves it; a listener that shows
         // a shape first makes this one unneeded.
-        while (Alive(level) && !level!.AwaitsNextShape())
+        while (Alive(level) && !level.AwaitsNextShape())
         {
             if (_signsShown != shown) yield break;
             yield return null;
@@ -267,7 +262,7 @@ public class DrawController : Behaviour
 
     public void SetActiveSign(bool isActive)
     {
-        if (Alive(sign)) sign!.sceneObject.SetActive(isActive);
+        if (Alive(sign)) sign.sceneObject.SetActive(isActive);
     }
 
     public void OnAiFinishJump(SceneObject? invoker)
@@ -279,52 +274,22 @@ public class DrawController : Behaviour
 
     public void OnPlayerFinishJump(SceneObject? invoker)
     {
-        if (Alive(drawWindow)) drawWindow!.SetActive(false);
+        if (Alive(drawWindow)) drawWindow.SetActive(false);
         int before = position;
         position++;
         playerPosition = position;
         if (before == 0)
         {
             Debug.Log("win");
-            EventDispatcher.Dispatch(PlayerWin, FindActive(PlayerAnimWinAction));
+            EventDispatcher.Dispatch(PlayerWin, SceneManager.FindActive(PlayerAnimWinAction));
         }
         else
         {
             Debug.Log("lose");
-            EventDispatcher.Dispatch(PlayerLose, FindActive(PlayerAnimLoseAction));
+            EventDispatcher.Dispatch(PlayerLose, SceneManager.FindActive(PlayerAnimLoseAction));
         }
 
-        var clock = TimeHandler.Instance;
-        if (Alive(clock)) clock!.endTime = Time.time;
-        var levels = LevelManager.Instance;
-        var userData = UserDataManager.Instance;
-        Services.EventAnalytics.ReportEvent("level_finish", new List<KeyValuePair<string, object>>
-        {
-            new("level_number", (Alive(levels) ? levels!.currentLevel : 0) + 1),
-            new("result", position == 1 ? "win" : "lose"),
-            new("time", Alive(clock) ? (int)clock!.GetPlayTime() : 0),
-            new("version", Alive(userData) ? userData!.UserVersion : ""),
-        });
-        Services.EventAnalytics.SendEventsBuffer();
-
-        // The finish pays its coins: they fly from the player's character into the balance, and the
-        // finish popup (which pays nothing itself) opens once they have landed, no sooner than 0.5 s.
-        double finishedAt = Time.timeAsDouble;
-        var racer = PlayerCharacter.Current;
-        var from = Alive(racer) ? racer!.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
-        RaceRewards.AwardFromWorld((Alive(levels) ? levels!.currentLevel : 0) + 1, position == 1, from,
-            () => OpenFinishPopup(Math.Max(0f, PopupDelay - (float)(Time.timeAsDouble - finishedAt))));
-    }
-
-    void OpenFinishPopup(float delay)
-    {
-        // The race may have been left while the coins flew.
-        if (!Alive(this) || popupFinishTemplate == null) return;
-        var popup = popupFinishTemplate.Instantiate().GetComponent<PopupFinish>();
-        if (!Alive(popup)) return;
-        popup!.Init(playerPosition);
-        var manager = PopupManager.Instance;
-        if (Alive(manager)) manager!.Show(popup, delay, false);
+        RaceFinish.Record(this);
     }
 
     /// <summary>Counts a bubble-level rival as finished and gives its position; dispatches nothing.</summary>
@@ -335,28 +300,4 @@ public class DrawController : Behaviour
     }
 
     protected void RaiseOnJump() => OnJump?.Invoke();
-
-    /// <summary>The first active scene object of that name among the loaded scenes, or none.</summary>
-    public static SceneObject? FindActive(string name)
-    {
-        for (int i = 0; i < SceneManager.sceneCount; i++)
-            foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
-            {
-                var found = FindIn(root.transform, name);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    static SceneObject? FindIn(Transform t, string name)
-    {
-        if (!t.sceneObject.activeInHierarchy) return null;
-        if (t.sceneObject.name == name) return t.sceneObject;
-        foreach (var child in t.children)
-        {
-            var found = FindIn(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
 }

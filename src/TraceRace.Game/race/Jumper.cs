@@ -31,7 +31,7 @@ public class Jumper : OrvBehaviour
         if (isAi) return;
         var controller = DrawController.Instance;
         if (!Alive(controller)) return;
-        controller!.OnJump += OnJump;
+        controller.OnJump += OnJump;
         _subscribed = true;
     }
 
@@ -39,7 +39,7 @@ public class Jumper : OrvBehaviour
     public void OnJump()
     {
         if (isAi) return;
-        if (Alive(bubbleLevel)) bubbleLevel!.OnJump();
+        if (Alive(bubbleLevel)) bubbleLevel.OnJump();
         EventDispatcher.Dispatch(DrawController.CharacterJump, TriggerJumpObject);
     }
 
@@ -67,30 +67,30 @@ public class Jumper : OrvBehaviour
     {
         if (isAi)
         {
-            if (Alive(aiJumper)) aiJumper!.SetCanJump();
+            if (Alive(aiJumper)) aiJumper.SetCanJump();
             return;
         }
         var controller = DrawController.Instance;
         if (!Alive(controller)) return;
-        if (Alive(bubbleLevel) && bubbleLevel!.canDraw)
+        if (Alive(bubbleLevel) && bubbleLevel.canDraw)
         {
-            controller!.InitSign();
+            controller.InitSign();
             controller.SetActiveSign(true);
             return;
         }
         if (_subscribed)
         {
-            controller!.OnJump -= OnJump;
+            controller.OnJump -= OnJump;
             _subscribed = false;
         }
-        controller!.OnPlayerFinishJump(null);
+        controller.OnPlayerFinishJump(null);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         var controller = DrawController.Instance;
-        if (_subscribed && Alive(controller)) controller!.OnJump -= OnJump;
+        if (_subscribed && Alive(controller)) controller.OnJump -= OnJump;
         _subscribed = false;
     }
 }

@@ -48,9 +48,9 @@ public class LevelManager : Behaviour
         levelCopy = copy.GetComponent<Level>();
         if (Alive(drawController) && Alive(levelCopy))
         {
-            drawController!.level = levelCopy;
+            drawController.level = levelCopy;
             drawController.InitLevel();
         }
-        if (Alive(levelText)) levelText!.text = "LEVEL " + (currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Alive(levelText)) levelText.text = "LEVEL " + (currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

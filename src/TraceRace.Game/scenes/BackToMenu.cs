@@ -9,7 +9,7 @@ public sealed class BackToMenu : Behaviour
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var popups = Framework.PopupManager.Instance;
-        if (Alive(popups) && popups!.activePopups.Any(p => Alive(p) && p.GetComponentInChildren<CancelButton>() != null)) return;
+        if (Alive(popups) && popups.activePopups.Any(p => Alive(p) && p.GetComponentInChildren<CancelButton>() != null)) return;
         SceneManager.LoadScene(MenuScene.Name, LoadSceneMode.Single);
     }
 }

@@ -62,6 +62,19 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
     /// </summary>
     public int judgingStroke { get; private set; }
 
+    /// <summary>
+    /// Whether the panel should wait rather than count its drawing wrong: a newer stroke is still
+    /// being drawn or judged, or it holds fewer strokes than <paramref name="strokesOfShape"/>;
+    /// <paramref name="missing"/> is how many more strokes the shape takes (0 while a newer one is judged).
+    /// </summary>
+    public bool AwaitsMoreStrokes(int strokesOfShape, out int missing)
+    {
+        missing = 0;
+        if (judgingStroke != strokeNumber) return true;
+        missing = Math.Max(0, strokesOfShape - data.lines.Count);
+        return missing > 0;
+    }
+
     public int MinLines { set => minLines = Math.Clamp(value, 1, LinesLimit); }
 
     public int MaxLines { set => maxLines = Math.Clamp(value, 1, LinesLimit); }

@@ -54,9 +54,9 @@ public sealed class RaceSounds : Behaviour
         var controller = DrawController.Instance;
         if (!Alive(controller)) return;
         _controller = controller;
-        _controller!.OnJump += OnJump;
-        _detector = controller!.drawDetector;
-        if (Alive(_detector)) _detector!.OnRecognize.AddListener(OnResult);
+        _controller.OnJump += OnJump;
+        _detector = controller.drawDetector;
+        if (Alive(_detector)) _detector.OnRecognize.AddListener(OnResult);
     }
 
     protected override void OnDestroy()
@@ -89,7 +89,7 @@ public sealed class RaceSounds : Behaviour
     protected override void LateUpdate()
     {
         Bind();
-        if (_judged && !_jumped && !_raceOver && Alive(_detector) && _detector!.data.lines.Count == 0)
+        if (_judged && !_jumped && !_raceOver && Alive(_detector) && _detector.data.lines.Count == 0)
             Audio.PlayOneShot(GameSounds.Reject, rejectVolume);
         _judged = _jumped = false;
         WatchOvertaking();
@@ -102,7 +102,7 @@ public sealed class RaceSounds : Behaviour
         if (_raceOver) return;
         var track = RaceTrack.Current;
         if (!Alive(track)) return;
-        float player = track!.playerProgress();
+        float player = track.playerProgress();
         for (int i = 0; i < track.rivalProgress.Count; i++)
         {
             if (_leader.Count <= i) _leader.Add(0);

@@ -24,13 +24,13 @@ public sealed class SoundEffects : Behaviour
     {
         _data = UserDataManager.Instance;
         if (!Alive(_data)) return;
-        _balance = _data!.Currency;
+        _balance = _data.Currency;
         _data.OnCurrencyUpdate += OnCurrency;
     }
 
     protected override void OnDestroy()
     {
-        if (Alive(_data)) _data!.OnCurrencyUpdate -= OnCurrency;
+        if (Alive(_data)) _data.OnCurrencyUpdate -= OnCurrency;
     }
 
     void OnCurrency(double balance)

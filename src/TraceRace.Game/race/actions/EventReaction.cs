@@ -15,6 +15,6 @@ public sealed class EventReaction : Behaviour
 
     void React(SceneObject? invoker)
     {
-        if (Alive(actions) && isActiveAndEnabled) actions!.Execute(invoker);
+        if (Alive(actions) && isActiveAndEnabled) actions.Execute(invoker);
     }
 }

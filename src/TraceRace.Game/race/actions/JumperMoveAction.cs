@@ -9,7 +9,7 @@ public sealed class JumperMoveAction : TriggerAction
 
     public override bool InstantExecute(SceneObject? target, ActionList list, int index)
     {
-        if (EngineObject.Alive(jumper)) jumper!.Move();
+        if (EngineObject.Alive(jumper)) jumper.Move();
         return true;
     }
 }

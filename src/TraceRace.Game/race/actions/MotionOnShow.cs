@@ -16,7 +16,7 @@ public sealed class MotionOnShow : Behaviour
     protected override void OnEnable()
     {
         var character = GetComponentInParent<Character>();
-        var animator = Alive(character) ? character!.characterAnimator : null;
-        if (Alive(animator) && motion != null) animator!.SetState(motion, layer, 1f, transition);
+        var animator = Alive(character) ? character.characterAnimator : null;
+        if (Alive(animator) && motion != null) animator.SetState(motion, layer, 1f, transition);
     }
 }

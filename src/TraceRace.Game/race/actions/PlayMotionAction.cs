@@ -14,8 +14,8 @@ public sealed class PlayMotionAction : TriggerAction
     public override bool InstantExecute(SceneObject? target, ActionList list, int index)
     {
         var c = character.Resolve(target);
-        var animator = EngineObject.Alive(c) ? c!.characterAnimator : null;
-        if (EngineObject.Alive(animator) && motion != null) animator!.SetState(motion, layer, 1f, transition);
+        var animator = EngineObject.Alive(c) ? c.characterAnimator : null;
+        if (EngineObject.Alive(animator) && motion != null) animator.SetState(motion, layer, 1f, transition);
         return true;
     }
 }

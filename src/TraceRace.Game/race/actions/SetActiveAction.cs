@@ -18,10 +18,10 @@ public sealed class SetActiveAction : TriggerAction
         if (!EngineObject.Alive(o)) return true;
         if (childName.Length > 0)
         {
-            var child = o!.transform.Find(childName);
+            var child = o.transform.Find(childName);
             o = child != null ? child.sceneObject : null;
         }
-        if (EngineObject.Alive(o)) o!.SetActive(active);
+        if (EngineObject.Alive(o)) o.SetActive(active);
         return true;
     }
 }

@@ -37,12 +37,12 @@ public class Level : Behaviour
         if (!Alive(playerTraversal)) return true;
         var race = DrawController.Instance;
         if (race != null && race.canJump) return false;
-        return playerTraversal!.activeTraversable is Traversal.ClimbableAuto && !playerTraversal.isReaching;
+        return playerTraversal.activeTraversable is Traversal.ClimbableAuto && !playerTraversal.isReaching;
     }
 
     /// <summary>The race starts: runs the start trigger (with no target) when there is one.</summary>
     public virtual void StartGame()
     {
-        if (Alive(startTrigger)) startTrigger!.Execute(null);
+        if (Alive(startTrigger)) startTrigger.Execute(null);
     }
 }

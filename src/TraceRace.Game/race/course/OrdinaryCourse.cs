@@ -148,7 +148,7 @@ public static class OrdinaryCourse
     }
 
     static float Along(SceneObject? o, float startZ, float endZ) =>
-        EngineObject.Alive(o) ? Mathf.Clamp01((o!.transform.position.Z - startZ) / (endZ - startZ)) : 0f;
+        EngineObject.Alive(o) ? Mathf.Clamp01((o.transform.position.Z - startZ) / (endZ - startZ)) : 0f;
 
     static void BuildStartPad(Transform lane)
     {

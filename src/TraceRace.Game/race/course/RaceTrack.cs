@@ -20,7 +20,7 @@ public sealed class RaceTrack : Behaviour
         get
         {
             var c = DrawController.Instance;
-            return Alive(c) && Alive(c!.level) ? c.level!.GetComponent<RaceTrack>() : null;
+            return Alive(c) && Alive(c.level) ? c.level.GetComponent<RaceTrack>() : null;
         }
     }
 }

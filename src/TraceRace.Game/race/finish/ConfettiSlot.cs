@@ -12,7 +12,7 @@ public sealed class ConfettiSlot : Behaviour
     protected override void Start()
     {
         var confetti = FindObjectOfType<Confetti>();
-        if (!Alive(confetti) || confetti!.transform.parent == transform) return;
+        if (!Alive(confetti) || confetti.transform.parent == transform) return;
         confetti.transform.SetParent(transform, false);
         confetti.rectTransform.Stretch();
     }

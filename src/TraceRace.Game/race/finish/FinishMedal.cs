@@ -20,8 +20,8 @@ public sealed class FinishMedal : Behaviour
     protected override void Start()
     {
         if (!Alive(_popup) || !Alive(_text)) return;
-        int p = _popup!.position;
-        _text!.text = p switch { 1 => "1ST", 2 => "2ND", 3 => "3RD", _ => $"{p}TH" };
-        if (p != 1 && Alive(_medal)) _medal!.color = Color.FromHex("#B8C0CC");
+        int p = _popup.position;
+        _text.text = p switch { 1 => "1ST", 2 => "2ND", 3 => "3RD", _ => $"{p}TH" };
+        if (p != 1 && Alive(_medal)) _medal.color = Color.FromHex("#B8C0CC");
     }
 }

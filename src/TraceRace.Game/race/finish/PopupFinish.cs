@@ -29,9 +29,9 @@ public class PopupFinish : PopupBase
     public void Init(int position)
     {
         this.position = position;
-        if (Alive(title)) title!.text = "YOU FINISH AT POSITION " + position.ToString(CultureInfo.InvariantCulture);
-        if (Alive(buttonNext)) buttonNext!.SetActive(position == 1);
-        if (Alive(buttonReplay)) buttonReplay!.SetActive(position != 1);
+        if (Alive(title)) title.text = "YOU FINISH AT POSITION " + position.ToString(CultureInfo.InvariantCulture);
+        if (Alive(buttonNext)) buttonNext.SetActive(position == 1);
+        if (Alive(buttonReplay)) buttonReplay.SetActive(position != 1);
         ShowLevel();
     }
 
@@ -45,7 +45,7 @@ public class PopupFinish : PopupBase
         if (Alive(levelName))
         {
             var level = known ? levels!.levelCopy : null;
-            levelName!.text = Alive(level) ? level!.levelName.ToUpperInvariant() : "";
+            levelName.text = Alive(level) ? level.levelName.ToUpperInvariant() : "";
         }
     }
 
@@ -56,7 +56,7 @@ public class PopupFinish : PopupBase
     void Leave(string placement, InterstitialType type, bool nextLevel)
     {
         var ads = AdManager.Instance;
-        bool ready = Alive(ads) && ads!.IsInterstitialReady();
+        bool ready = Alive(ads) && ads.IsInterstitialReady();
         Services.EventAnalytics.ReportEvent("video_ads_available", new List<KeyValuePair<string, object>>
         {
             new("ad_type", "interstitial"),
@@ -72,7 +72,7 @@ public class PopupFinish : PopupBase
         if (nextLevel)
         {
             var levels = LevelManager.Instance;
-            if (Alive(levels)) levels!.CurrentLevel = levels.currentLevel + 1;
+            if (Alive(levels)) levels.CurrentLevel = levels.currentLevel + 1;
         }
         SceneManager.LoadScene(RaceScene, LoadSceneMode.Single);
         Close(0f);

@@ -34,7 +34,7 @@ public class DrawFeedback : Behaviour
         if (Alive(card))
         {
             Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(bad, Color.white, 0.6f), cardColor));
-            Restart(ref _shake, PanelEffects.Shake(card!.rectTransform));
+            Restart(ref _shake, PanelEffects.Shake(card.rectTransform));
         }
         if (Alive(message)) Restart(ref _message, ShowMessage("TRY AGAIN", bad));
     }
@@ -51,11 +51,11 @@ public class DrawFeedback : Behaviour
         // The window closes at the finish: leave everything at rest for the next time it opens.
         if (Alive(card))
         {
-            card!.color = cardColor;
+            card.color = cardColor;
             card.rectTransform.anchoredPosition = Vector2.Zero;
         }
-        if (Alive(message)) message!.color = message.color.WithAlpha(0f);
-        if (Alive(tick)) tick!.sceneObject.SetActive(false);
+        if (Alive(message)) message.color = message.color.WithAlpha(0f);
+        if (Alive(tick)) tick.sceneObject.SetActive(false);
     }
 
     void Restart(ref Coroutine? slot, IEnumerator routine)

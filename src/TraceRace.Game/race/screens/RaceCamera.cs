@@ -60,13 +60,13 @@ public sealed class RaceCamera : Behaviour
     protected override void LateUpdate()
     {
         var track = RaceTrack.Current;
-        if (!Alive(track) || !Alive(track!.player)) return;
+        if (!Alive(track) || !Alive(track.player)) return;
         if (_finishing)
         {
             FrameFinish(track);
             return;
         }
-        var player = track.player!.transform.position;
+        var player = track.player.transform.position;
         // The player's side counts three times: its sign stands on the outer side of its lane.
         float x = player.X * 3f, z = player.Z;
         int n = 1, nx = 3;
@@ -91,7 +91,7 @@ public sealed class RaceCamera : Behaviour
     void BeginFinish()
     {
         var track = RaceTrack.Current;
-        if (_finishing || !Alive(track) || !Alive(track!.player) || !_placed) return;
+        if (_finishing || !Alive(track) || !Alive(track.player) || !_placed) return;
         _finishing = true;
         _finishTime = Time.time;
         _centre = Centre(track);
@@ -104,7 +104,7 @@ public sealed class RaceCamera : Behaviour
         _startLook = transform.position + transform.forward * MathF.Max(1f, rel.Length()) - _centre;
 
         // In front of the racers: where the player faces along the course.
-        var facing = track.player!.transform.forward;
+        var facing = track.player.transform.forward;
         facing.Y = 0f;
         if (facing.LengthSquared() < 1e-4f) facing = Vector3.UnitZ;
         float endYaw = MathF.Atan2(facing.X, facing.Z);
@@ -132,7 +132,7 @@ public sealed class RaceCamera : Behaviour
         float distance = MathF.Max(0.1f, toAim.Length());
         float pitch = MathF.Asin(Math.Clamp(toAim.Y / distance, -1f, 1f));
         var camera = GetComponent<Camera>();
-        float halfFov = (Alive(camera) ? camera!.fieldOfView : 60f) * Mathf.Deg2Rad * 0.5f;
+        float halfFov = (Alive(camera) ? camera.fieldOfView : 60f) * Mathf.Deg2Rad * 0.5f;
         pitch -= MathF.Atan((2f * finishScreenY - 1f) * MathF.Tan(halfFov));
         float aimYaw = MathF.Atan2(toAim.X, toAim.Z);
         var framed = position + new Vector3(MathF.Cos(pitch) * MathF.Sin(aimYaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(aimYaw)) * distance;
@@ -196,7 +196,7 @@ public sealed class RaceCamera : Behaviour
 
     /// <summary>How high a mark over the head reaches above the floor, while it shows.</summary>
     static float Reach(SceneObject? mark, float floor) =>
-        Alive(mark) && mark!.activeInHierarchy ? mark.transform.position.Y - floor + 0.45f : 0f;
+        Alive(mark) && mark.activeInHierarchy ? mark.transform.position.Y - floor + 0.45f : 0f;
 
     static float Ease(float t) => t * t * (3f - 2f * t);
 

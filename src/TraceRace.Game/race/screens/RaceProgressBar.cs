@@ -36,22 +36,22 @@ public sealed class RaceProgressBar : Behaviour
     {
         var raceTrack = RaceTrack.Current;
         if (!Alive(raceTrack) || !Alive(track)) return;
-        while (rivalMarkers.Count < raceTrack!.rivalProgress.Count && rivalMarkerTemplate != null)
+        while (rivalMarkers.Count < raceTrack.rivalProgress.Count && rivalMarkerTemplate != null)
         {
-            var marker = rivalMarkerTemplate.Instantiate(track!.transform).rectTransform;
+            var marker = rivalMarkerTemplate.Instantiate(track.transform).rectTransform;
             // Each rival's marker in its racer's colour.
             var image = marker.GetComponent<Image>();
-            if (rivalMarkers.Count < raceTrack.rivalColors.Count && Alive(image)) image!.color = raceTrack.rivalColors[rivalMarkers.Count];
+            if (rivalMarkers.Count < raceTrack.rivalColors.Count && Alive(image)) image.color = raceTrack.rivalColors[rivalMarkers.Count];
             rivalMarkers.Add(marker);
             // The player's marker stays on top.
-            if (Alive(playerMarker)) playerMarker!.SetAsLastSibling();
-            if (Alive(leaderBadge)) leaderBadge!.SetAsLastSibling();
+            if (Alive(playerMarker)) playerMarker.SetAsLastSibling();
+            if (Alive(leaderBadge)) leaderBadge.SetAsLastSibling();
         }
-        float width = track!.rect.width;
+        float width = track.rect.width;
         float k = 1f - MathF.Exp(-10f * Time.deltaTime);
         playerShown = Mathf.Lerp(playerShown, raceTrack.playerProgress(), k);
         Place(playerMarker, playerShown, width);
-        if (Alive(fill)) fill!.fillAmount = playerShown;
+        if (Alive(fill)) fill.fillAmount = playerShown;
         for (int i = 0; i < rivalMarkers.Count && i < raceTrack.rivalProgress.Count; i++)
         {
             var m = rivalMarkers[i];
@@ -95,8 +95,8 @@ public sealed class RaceProgressBar : Behaviour
             leaderMarker = leader;
             _badgePop = 1f;
             // The leader is drawn over the others, the badge over every marker.
-            if (Alive(leader)) leader!.SetAsLastSibling();
-            if (Alive(leaderBadge)) leaderBadge!.SetAsLastSibling();
+            if (Alive(leader)) leader.SetAsLastSibling();
+            if (Alive(leaderBadge)) leaderBadge.SetAsLastSibling();
         }
         float k = 1f - MathF.Exp(-12f * Time.deltaTime);
         Grow(playerMarker, k);
@@ -104,7 +104,7 @@ public sealed class RaceProgressBar : Behaviour
 
         if (!Alive(leaderBadge)) return;
         bool shown = Alive(leaderMarker);
-        if (leaderBadge!.sceneObject.activeSelf != shown)
+        if (leaderBadge.sceneObject.activeSelf != shown)
         {
             leaderBadge.sceneObject.SetActive(shown);
             // A badge that appears starts under its leader; after that it slides to each new one.
@@ -122,13 +122,13 @@ public sealed class RaceProgressBar : Behaviour
     {
         if (!Alive(marker)) return;
         float want = ReferenceEquals(marker, leaderMarker) ? leaderScale : 1f;
-        float now = marker!.localScale.X;
+        float now = marker.localScale.X;
         marker.localScale = System.Numerics.Vector3.One * Mathf.Lerp(now, want, k);
     }
 
     static void Place(RectTransform? marker, float progress, float width)
     {
         if (!Alive(marker)) return;
-        marker!.anchoredPosition = new System.Numerics.Vector2((Mathf.Clamp01(progress) - 0.5f) * width, marker.anchoredPosition.Y);
+        marker.anchoredPosition = new System.Numerics.Vector2((Mathf.Clamp01(progress) - 0.5f) * width, marker.anchoredPosition.Y);
     }
 }

@@ -18,26 +18,26 @@ public class TapToStartPanel : OrvBehaviour
     public void StartGame()
     {
         var start = FindObjectOfType<StartPoint>();
-        if (Alive(start) && Alive(start!.trigger)) start.trigger!.SetActive(true);
+        if (Alive(start) && Alive(start.trigger)) start.trigger.SetActive(true);
 
         sceneObject.SetActive(false);
 
         var controller = DrawController.Instance;
         if (Alive(controller))
         {
-            controller!.ActiveDrawWindow();
-            if (Alive(controller.level)) controller.level!.StartGame();
+            controller.ActiveDrawWindow();
+            if (Alive(controller.level)) controller.level.StartGame();
         }
 
-        if (Alive(gamePanel)) gamePanel!.SetActive(true);
+        if (Alive(gamePanel)) gamePanel.SetActive(true);
 
         var clock = TimeHandler.Instance;
-        if (Alive(clock)) clock!.startTime = Time.time;
+        if (Alive(clock)) clock.startTime = Time.time;
 
         var levels = LevelManager.Instance;
         Services.EventAnalytics.ReportEvent("level_start", new List<KeyValuePair<string, object>>
         {
-            new("level_number", (Alive(levels) ? levels!.currentLevel : 0) + 1),
+            new("level_number", (Alive(levels) ? levels.currentLevel : 0) + 1),
         });
         Services.EventAnalytics.SendEventsBuffer();
     }

@@ -50,9 +50,9 @@ public sealed class CharacterShowcase : Behaviour
         treadmill.speed = e.floorSpeed;
         treadmill.sceneObject.SetActive(e.floorSpeed > 0f);
         treadmill.transform.localRotation = Mathf.Euler(0, e.yaw, 0);
-        if (Alive(_prop)) _prop!.sceneObject.SetActive(false);
+        if (Alive(_prop)) _prop.sceneObject.SetActive(false);
         _prop = e.prop != null ? stage.Find(e.prop) : null;
-        if (Alive(_prop)) _prop!.sceneObject.SetActive(true);
+        if (Alive(_prop)) _prop.sceneObject.SetActive(true);
         if (rival != null)
         {
             rival.sceneObject.SetActive(e.rival != null);

@@ -37,16 +37,16 @@ public sealed class CharactersViewSwitch : Behaviour
 
     void Apply()
     {
-        if (Alive(showcaseCamera)) showcaseCamera!.SetActive(!inFreeRun);
+        if (Alive(showcaseCamera)) showcaseCamera.SetActive(!inFreeRun);
         if (Alive(freeRunCamera))
         {
-            freeRunCamera!.SetActive(inFreeRun);
+            freeRunCamera.SetActive(inFreeRun);
             var follow = freeRunCamera.GetComponent<FollowCamera>();
             if (inFreeRun && follow != null) follow.Snap();
         }
         if (Alive(runner))
         {
-            runner!.useKeyboard = inFreeRun;
+            runner.useKeyboard = inFreeRun;
             if (!inFreeRun) runner.locomotion.SetDirectional(System.Numerics.Vector3.Zero);
         }
         foreach (var o in showcaseUi) if (Alive(o)) o.SetActive(!inFreeRun);

@@ -37,7 +37,7 @@ public class Climbable : TraversableComponent
         var t = traverser.transform;
         locomotion.useGravity = false;
         locomotion.verticalSpeed = 0f;
-        var controller = traverser.Character!.controller;
+        var controller = traverser.Character.controller;
         if (clip.ignoreCollisions && controller != null) controller.detectCollisions = false;
         var animator = traverser.Animator;
         if (clip.animatorController != null && animator != null)

@@ -13,7 +13,7 @@ public class MeshDataTests
         Assert.Equal(24, d.VertexCount);
         Assert.Equal(12, d.TriangleCount);
         Assert.NotNull(d.Indices);
-        Assert.Equal(36, d.Indices!.Length);
+        Assert.Equal(36, d.Indices.Length);
         Assert.Null(d.Colors);
         Assert.Equal(72, d.Positions.Length);
     }

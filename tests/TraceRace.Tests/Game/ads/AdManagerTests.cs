@@ -20,7 +20,7 @@ public sealed class AdManagerTests : IDisposable
         ads.ShowInterstitial();
         var screen = _game.Network.ShownScreen;
         Assert.NotNull(screen);
-        Assert.False(screen!.isRewarded);
+        Assert.False(screen.isRewarded);
         Host.Tick();
         Assert.False(screen.isCloseShown);
         Host.RunFor(_game.Network.closeButtonDelay);
@@ -175,7 +175,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.True(Host.RunUntil(() => ads.isBannerShowing && ads.IsInterstitialReady(), 300));
         var banner = _game.Network.VisibleBanner;
         Assert.NotNull(banner);
-        Assert.Equal(LocalAdScreen.BannerHeight * Screen.height / 1920f, ((RectTransform)banner!.transform.GetChild(0)).ScreenRect().height, 1);
+        Assert.Equal(LocalAdScreen.BannerHeight * Screen.height / 1920f, ((RectTransform)banner.transform.GetChild(0)).ScreenRect().height, 1);
 
         ads.DestroyAds();
         Assert.False(ads.isBannerShowing);

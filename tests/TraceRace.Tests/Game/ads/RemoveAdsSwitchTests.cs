@@ -53,7 +53,7 @@ public sealed class RemoveAdsSwitchTests : IDisposable
         popup.Close(0f);
         Tap(host, SceneObject.Find("UICanvas/SettingsButton")!.GetComponent<Image>()!);
         host.RunFor(0.3f);
-        var again = Assert.IsType<PopupSettings>(Assert.Single(PopupManager.Instance!.activePopups));
+        var again = Assert.IsType<PopupSettings>(Assert.Single(PopupManager.Instance.activePopups));
         Assert.True(again.popupContent!.transform.Find("RemoveAds/Switch")!.sceneObject.GetComponent<ToggleSwitch>()!.isOn);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }

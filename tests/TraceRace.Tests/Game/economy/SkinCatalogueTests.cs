@@ -23,7 +23,7 @@ public class SkinCatalogueTests
         Assert.NotNull(football.skinData.mesh);
         Assert.NotNull(football.skinData.material!.mainTexture);
         // The icon is a round ball on a clear ground: corners see through, the middle does not.
-        Assert.Equal(0f, football.MarketIcon!.GetPixel(0, 0).a);
+        Assert.Equal(0f, football.MarketIcon.GetPixel(0, 0).a);
         Assert.Equal(1f, football.MarketIcon.GetPixel(football.MarketIcon.width / 2, football.MarketIcon.height / 2).a);
     }
 

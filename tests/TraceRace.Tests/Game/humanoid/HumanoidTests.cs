@@ -31,7 +31,7 @@ public class HumanoidTests
         {
             var t = rig.animator.GetBoneTransform(bone);
             Assert.NotNull(t);
-            Assert.Equal(bone.ToString(), t!.sceneObject.name);
+            Assert.Equal(bone.ToString(), t.sceneObject.name);
             Assert.True(t.IsChildOf(rig.transform));
         }
         // The rope leaves from the hand: at rest it hangs beside the hips.
@@ -139,24 +139,24 @@ public class HumanoidTests
         ca.groundedOverride = false;
         ca.verticalSpeedOverride = 3f;
         host.Tick();
-        Assert.Equal("Jump", ca.baseMotion!.name);
+        Assert.Equal("Jump", ca.baseMotion.name);
         ca.verticalSpeedOverride = -3f;
         host.Tick();
-        Assert.Equal("Fall", ca.baseMotion!.name);
+        Assert.Equal("Fall", ca.baseMotion.name);
 
         // Landing on the spot plays the landing through, then stands again; landing on the run runs on.
         ca.velocityOverride = Vector3.Zero;
         ca.groundedOverride = true;
         host.Tick();
-        Assert.Equal("Land", ca.baseMotion!.name);
+        Assert.Equal("Land", ca.baseMotion.name);
         host.RunFor(HumanoidMotions.Land.length + 0.05f);
-        Assert.Equal("Ground", ca.baseMotion!.name);
+        Assert.Equal("Ground", ca.baseMotion.name);
         ca.groundedOverride = false;
         host.Tick();
         ca.velocityOverride = new Vector3(0, 0, ca.runSpeed);
         ca.groundedOverride = true;
         host.Tick();
-        Assert.Equal("Ground", ca.baseMotion!.name);
+        Assert.Equal("Ground", ca.baseMotion.name);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class HumanoidTests
         using var _ = host;
         Assert.Equal(Palette.Player, rig.ball.sharedMaterial!.color);
         rig.SetBallColor(Palette.Gold);
-        Assert.Equal(Palette.Gold, rig.ball.sharedMaterial!.color);
+        Assert.Equal(Palette.Gold, rig.ball.sharedMaterial.color);
         var skin = new Material(Color.white) { name = "Stripes" };
         rig.SetBallMaterial(skin);
         Assert.Same(skin, rig.ball.sharedMaterial);

@@ -175,7 +175,7 @@ public class PracticeTests
         {
             var button = SceneObject.Find(path);
             Assert.NotNull(button);
-            host.Click(button!.rectTransform.ScreenRect().center);
+            host.Click(button.rectTransform.ScreenRect().center);
             host.Tick();
         }
         string[] Loaded() => Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name).ToArray();

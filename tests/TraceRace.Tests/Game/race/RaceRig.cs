@@ -51,7 +51,7 @@ public sealed class RaceRig : IDisposable
 
     /// <summary>Runs frames until the race controller holds its built level.</summary>
     public void WaitForLevel() =>
-        Assert.True(host.RunUntil(() => EngineObject.Alive(DrawController.Instance) && EngineObject.Alive(DrawController.Instance!.level), 60),
+        Assert.True(host.RunUntil(() => EngineObject.Alive(DrawController.Instance) && EngineObject.Alive(DrawController.Instance.level), 60),
             "the level was built");
 
     /// <summary>

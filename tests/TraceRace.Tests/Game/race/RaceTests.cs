@@ -116,7 +116,7 @@ public class RaceTests
         Assert.Equal(0, jumps);
         Assert.False(controller.canJump);
 
-        controller.OnRecognize(Result(shown.pattern!.id));
+        controller.OnRecognize(Result(shown.pattern.id));
         Assert.Equal(1, jumps);
         Assert.True(controller.canJump);
         Assert.False(level.sign.sceneObject.activeSelf);

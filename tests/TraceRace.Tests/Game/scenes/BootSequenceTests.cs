@@ -20,7 +20,7 @@ public class BootSequenceTests
         Assert.NotNull(SceneObject.Find("UICanvas/Buttons"));
         Assert.Equal(MenuScene.Name, LoadingManager.Instance!.PreviousScene);
         host.RunFor(0.9f);
-        Assert.True(overlay!.activeSelf);
+        Assert.True(overlay.activeSelf);
         host.RunFor(0.2f);
         Assert.False(overlay.activeSelf);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);

@@ -55,7 +55,7 @@ public class FreshStartTests
 
         GameScenes.Boot();
         second.RunFor(1.2f);
-        Assert.True(UserDataManager.Instance!.IsNewUser);
+        Assert.True(UserDataManager.Instance.IsNewUser);
         Assert.Null(SaveNoticeBanner.Instance!.shownText);
     }
 

@@ -19,7 +19,7 @@ public class LayoutTests
     {
         var o = SceneObject.Find(path);
         Assert.True(o != null, $"{path} is missing");
-        return o!.rectTransform.ScreenRect();
+        return o.rectTransform.ScreenRect();
     }
 
     static bool Inside(Rect inner, Rect outer) =>

@@ -13,7 +13,7 @@ public class SceneTripTests
     {
         var target = SceneObject.Find(path);
         Assert.True(target != null, $"nothing to tap at {path}");
-        host.Click(((RectTransform)target!.transform).ScreenRect().center);
+        host.Click(((RectTransform)target.transform).ScreenRect().center);
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class SceneTripTests
             Tap(host, "UICanvas/SettingsButton");
             var popup = SceneObject.Find($"{PopupManager.PopupLayerPath}/PopupSettings");
             Assert.True(popup != null, $"no settings popup after {trip} trip(s) to practice");
-            var settings = popup!.GetComponent<PopupSettings>()!;
+            var settings = popup.GetComponent<PopupSettings>()!;
             Assert.Contains(settings, PopupManager.Instance!.activePopups);
             host.RunFor(0.3f);
             Assert.Equal(Vector3.One, settings.popupContent!.transform.localScale);

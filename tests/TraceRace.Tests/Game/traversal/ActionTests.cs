@@ -42,7 +42,7 @@ public class ActionTests
         list.Execute();
         var traverser = o.GetComponent<TraversalCharacter>();
         Assert.NotNull(traverser);
-        Assert.Same(wall, traverser!.activeTraversable);
+        Assert.Same(wall, traverser.activeTraversable);
         Assert.True(traverser.isActivating);
         Assert.Equal(Time.frameCount, mark.frame);
         Assert.False(list.isExecuting);

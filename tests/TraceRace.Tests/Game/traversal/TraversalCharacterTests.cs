@@ -101,7 +101,7 @@ public class TraversalCharacterTests
         Assert.True(locomotion.isControllable);
         Assert.True(locomotion.useGravity);
         Assert.False(locomotion.isBusy);
-        Assert.True(runner.Character.controller!.detectCollisions);
+        Assert.True(runner.Character.controller.detectCollisions);
         Assert.Null(runner.Animator.GetState(TraceRace.Traversal.Climbable.TRAVERSAL_LAYER));
         Assert.Empty(wall.Users);
     }

@@ -38,7 +38,7 @@ public sealed class MarketScreenTests : IDisposable
 
         // BUY: 50 left, the skin is the player's and worn, and every entry shows it.
         _game.Tap(football.buyObj!);
-        confirmation = Assert.IsType<PopupConfirmation>(PopupManager.Instance!.activePopups.Last());
+        confirmation = Assert.IsType<PopupConfirmation>(PopupManager.Instance.activePopups.Last());
         _game.Host.RunFor(0.3f);
         _game.Tap(confirmation.confirmButton!);
         Assert.Equal(50, _game.Data.Currency);
@@ -248,6 +248,6 @@ public sealed class MarketScreenTests : IDisposable
         _game.Host.Tick();
         Assert.False(loading.IsAlive);
         _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/ShowSettings")!);
-        Assert.IsType<PopupSettings>(PopupManager.Instance!.activePopups.Last());
+        Assert.IsType<PopupSettings>(PopupManager.Instance.activePopups.Last());
     }
 }

@@ -80,7 +80,7 @@ public class ObjectPoolerTests
         if (expand)
         {
             Assert.NotNull(third);
-            Assert.Equal("star", third!.Key);
+            Assert.Equal("star", third.Key);
             Assert.False(third.sceneObject.activeSelf);
             Assert.Equal(3, pooler.GetList(Counting)!.Count);
         }
@@ -214,7 +214,7 @@ public class ObjectPoolerTests
         EngineObject.DestroyImmediate(holder);
         var next = pooler.GetPooledObject<CountingPoolable>("star");
         Assert.NotNull(next);
-        Assert.True(next!.IsAlive);
+        Assert.True(next.IsAlive);
         Assert.Single(pooler.PoolableObjects);
     }
 

@@ -59,7 +59,7 @@ public class SettingsPopupTests
             Assert.Equal(0, PlayerPrefs.GetInt(UserDataManager.SoundKey, -1));
 
             // A tap on the card itself changes nothing; DONE closes the popup.
-            var cardRect = ((RectTransform)popup.popupContent!.transform).ScreenRect();
+            var cardRect = ((RectTransform)popup.popupContent.transform).ScreenRect();
             host.Click(new Vector2(cardRect.x + 60, cardRect.yMax - 60));
             Assert.Single(manager.activePopups);
             Tap(host, popup.closeButton!.sceneObject);

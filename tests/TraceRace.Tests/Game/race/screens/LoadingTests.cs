@@ -38,7 +38,7 @@ public class LoadingTests
         Assert.Equal(new[] { "Boot" }, Loaded());
         host.Tick();
         Assert.Equal(new[] { "Boot", "Menu", "Managers", "Audio" }, Loaded());
-        Assert.False(LoadingManager.Instance!.sceneObject.isPersistent);
+        Assert.False(LoadingManager.Instance.sceneObject.isPersistent);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class CharactersSceneTests
         Assert.Equal(start.Z, runner.transform.position.Z, 3);
 
         Press(host, KeyCode.F);
-        Assert.Equal("FreeRunCamera", Camera.main!.name);
+        Assert.Equal("FreeRunCamera", Camera.main.name);
         Assert.Equal("FreeRunCamera", CameraHook.mainCamera!.name);
         InputDriver.KeyDown(KeyCode.UpArrow);
         Assert.True(host.RunUntil(() => pad.entries > 0, maxFrames: 300));
@@ -82,7 +82,7 @@ public class CharactersSceneTests
         Assert.Equal(1, pad.entries);
 
         Press(host, KeyCode.F);
-        Assert.Equal("Main Camera", Camera.main!.name);
+        Assert.Equal("Main Camera", Camera.main.name);
         Assert.False(runner.useKeyboard);
         Assert.Empty(host.Exceptions);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);

@@ -290,6 +290,6 @@ public class RecognizerTests
             Thread.Sleep(1);
         }
         Assert.NotNull(result);
-        Assert.InRange(result!.recognitionTime, 0.001f, 59f);
+        Assert.InRange(result.recognitionTime, 0.001f, 59f);
     }
 }

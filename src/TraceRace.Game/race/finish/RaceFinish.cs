@@ -1,0 +1,51 @@
+using TraceRace.Economy;
+using TraceRace.Engine;
+using TraceRace.Framework;
+using TraceRace.Platform;
+
+namespace TraceRace.Race;
+
+/// <summary>
+/// The finish's bookkeeping once the player is home: the race clock's end, the "level_finish"
+/// report, the coins the race pays and the finish popup that follows them.
+/// </summary>
+public static class RaceFinish
+{
+    /// <summary>Books the player's finish of the race <paramref name="controller"/> runs.</summary>
+    public static void Record(DrawController controller)
+    {
+        var clock = TimeHandler.Instance;
+        if (EngineObject.Alive(clock)) clock.endTime = Time.time;
+        var levels = LevelManager.Instance;
+        var userData = UserDataManager.Instance;
+        int levelNumber = (EngineObject.Alive(levels) ? levels.currentLevel : 0) + 1;
+        bool won = controller.position == 1;
+        Services.EventAnalytics.ReportEvent("level_finish", new List<KeyValuePair<string, object>>
+        {
+            new("level_number", levelNumber),
+            new("result", won ? "win" : "lose"),
+            new("time", EngineObject.Alive(clock) ? (int)clock.GetPlayTime() : 0),
+            new("version", EngineObject.Alive(userData) ? userData.UserVersion : ""),
+        });
+        Services.EventAnalytics.SendEventsBuffer();
+
+        // The finish pays its coins: they fly from the player's character into the balance, and the
+        // finish popup (which pays nothing itself) opens once they have landed, no sooner than 0.5 s.
+        double finishedAt = Time.timeAsDouble;
+        var racer = PlayerCharacter.Current;
+        var from = EngineObject.Alive(racer) ? racer.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
+        RaceRewards.AwardFromWorld(levelNumber, won, from,
+            () => OpenPopup(controller, Math.Max(0f, DrawController.PopupDelay - (float)(Time.timeAsDouble - finishedAt))));
+    }
+
+    static void OpenPopup(DrawController controller, float delay)
+    {
+        // The race may have been left while the coins flew.
+        if (!EngineObject.Alive(controller) || controller.popupFinishTemplate == null) return;
+        var popup = controller.popupFinishTemplate.Instantiate().GetComponent<PopupFinish>();
+        if (!EngineObject.Alive(popup)) return;
+        popup.Init(controller.playerPosition);
+        var manager = PopupManager.Instance;
+        if (EngineObject.Alive(manager)) manager.Show(popup, delay, false);
+    }
+}
