@@ -86,7 +86,7 @@ internal sealed class WorldDrawList
             if (mesh == null || !mesh.IsAlive) continue;
             var model = r.transform.localToWorldMatrix;
             if (!InView(mesh, model)) { Culled++; continue; }
-            var mat = r.sharedMaterial ?? Fallback;
+            var mat = EngineObject.Alive(r.sharedMaterial) ? r.sharedMaterial : Fallback;
             var item = new Item { Renderer = r, Mesh = mesh, Material = mat, Model = model };
             if (mat.color.a < 1f)
             {

@@ -115,7 +115,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             LineRibbon.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(world), line.loop,
                 line.startWidth * line.widthMultiplier, line.endWidth * line.widthMultiplier,
                 line.startColor, line.endColor, eye, _ribbon);
-            var texture = _textures.Get(mat?.mainTexture, frame).Id;
+            var texture = _textures.Get(EngineObject.Alive(mat) ? mat.mainTexture : null, frame).Id;
             // The band's quads go in as Raylib quads (its batch keeps a texture only within one mode).
             for (int start = 0; start < _ribbon.Count; start += 4 * 2048)
             {

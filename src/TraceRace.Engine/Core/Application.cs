@@ -3,16 +3,6 @@ using System.Text.Json;
 
 namespace TraceRace.Engine;
 
-public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
-
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer }
-
-/// <summary>Opens links outside the game; the desktop host gives one that starts the browser.</summary>
-public interface ILinkOpener
-{
-    void Open(Uri uri);
-}
-
 /// <summary>What the game may ask of the running application.</summary>
 public static class Application
 {
@@ -134,6 +124,3 @@ public static class Application
         ReachabilityProbe = null;
     }
 }
-
-/// <summary>A content file that cannot be used; the message names the file and the fault.</summary>
-public sealed class ContentException(string message) : Exception(message);

@@ -76,7 +76,7 @@ public sealed class BallType
     public static int RoundedBalance()
     {
         var data = OrvUserDataManager.Instance;
-        double balance = data?.Currency ?? 0;
+        double balance = EngineObject.Alive(data) ? data.Currency : 0;
         double rounded = Math.Round(balance);
         return rounded >= int.MaxValue ? int.MaxValue : rounded <= 0 ? 0 : (int)rounded;
     }

@@ -1,3 +1,4 @@
+using TraceRace.Engine;
 using TraceRace.Framework;
 
 namespace TraceRace.Economy;
@@ -25,7 +26,7 @@ public class Player : OrvBehaviour
 
     void Apply()
     {
-        var skin = _market?.CurrentBall?.skinData;
+        var skin = Alive(_market) ? _market.CurrentBall?.skinData : null;
         if (skin == null) return;
         if (skin.mesh != null && meshFilter != null) meshFilter.sharedMesh = skin.mesh;
         if (skin.material != null && meshRenderer != null) meshRenderer.sharedMaterial = skin.material;

@@ -1,3 +1,4 @@
+using TraceRace.Engine;
 using TraceRace.Humanoid;
 
 namespace TraceRace.Economy;
@@ -9,6 +10,7 @@ public static class SkinApplier
     public static Player Apply(HumanoidRig rig)
     {
         var head = rig.ball.sceneObject;
-        return head.GetComponent<Player>() ?? head.AddComponent<Player>();
+        var player = head.GetComponent<Player>();
+        return EngineObject.Alive(player) ? player : head.AddComponent<Player>();
     }
 }

@@ -84,7 +84,8 @@ public class UiCoinMoveHandler : Singleton<UiCoinMoveHandler>
         _coinMoves?.Clear();
         var coins = _coinMoves = new List<UiCoinMove>();
         var parent = _uiCanvas != null && _uiCanvas.IsAlive ? _uiCanvas : transform;
-        float scale = parent.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+        var canvas = parent.GetComponentInParent<Canvas>();
+        float scale = Alive(canvas) ? canvas.scaleFactor : 1f;
         for (int i = 0; i < number; i++)
         {
             var coinObject = _uiCoinMove!.Instantiate(parent);
@@ -119,7 +120,10 @@ public class UiCoinMoveHandler : Singleton<UiCoinMoveHandler>
     Vector3 TargetPosition()
     {
         if (coinTarget == null || !coinTarget.IsAlive || !coinTarget.sceneObject.activeInHierarchy)
-            coinTarget = FindObjectOfType<CurrencyPanel>()?.transform;
+        {
+            var panel = FindObjectOfType<CurrencyPanel>();
+            coinTarget = Alive(panel) ? panel.transform : null;
+        }
         if (coinTarget != null && coinTarget.IsAlive && coinTarget.sceneObject.activeInHierarchy) _lastTarget = coinTarget.position;
         return _lastTarget;
     }

@@ -40,7 +40,10 @@ public class BallMarketItem : PoolableObject
 
     public void RefreshUI(bool isInitial) => RefreshElements();
 
-    public void RefreshMarket() => Market?.RefreshMarket();
+    public void RefreshMarket()
+    {
+        if (Alive(Market)) Market.RefreshMarket();
+    }
 
     void RefreshElements()
     {
@@ -82,7 +85,7 @@ public class BallMarketItem : PoolableObject
                 break;
             case MarketState.Follow:
                 Show(followObj, true);
-                icon = giftSprite ?? icon;
+                if (Alive(giftSprite)) icon = giftSprite;
                 break;
         }
         if (ballIcon != null) ballIcon.texture = icon;
@@ -99,7 +102,7 @@ public class BallMarketItem : PoolableObject
     public void OnUnlockedClick()
     {
         if (details == null) return;
-        MarketManager.Instance?.SelectBall(details.Id);
+        if (Alive(MarketManager.Instance)) MarketManager.Instance.SelectBall(details.Id);
         RefreshMarket();
     }
 
@@ -169,8 +172,8 @@ public class BallMarketItem : PoolableObject
             if (shown) OnUnlockedClick();
             else
             {
-                MarketManager.Instance?.SelectBall(skin.Id);
-                Market?.RefreshMarket();
+                if (Alive(MarketManager.Instance)) MarketManager.Instance.SelectBall(skin.Id);
+                if (Alive(Market)) Market.RefreshMarket();
             }
         }
         if (shown) RefreshUI(false);
@@ -181,7 +184,7 @@ public class BallMarketItem : PoolableObject
         if (details == null) return;
         var market = MarketManager.Instance;
         // A page that could not be opened earns nothing; the player can tap again.
-        if (!Application.OpenURL(market?.socialPageUrl)) return;
+        if (!Application.OpenURL(Alive(market) ? market.socialPageUrl : null)) return;
         // The wait runs on the catalogue manager: a market closed meanwhile must not lose the unlock.
         Behaviour host = market != null ? market : this;
         host.StartCoroutine(UnlockAfterFollow(details));
@@ -191,7 +194,7 @@ public class BallMarketItem : PoolableObject
     {
         yield return new WaitForSeconds(followUnlockDelay);
         skin.UnlockBall();
-        MarketManager.Instance?.SelectBall(skin.Id);
+        if (Alive(MarketManager.Instance)) MarketManager.Instance.SelectBall(skin.Id);
         if (IsAlive && IsActivated) RefreshMarket();
     }
 

@@ -27,7 +27,7 @@ public class CurrencyPanel : OrvBehaviour
         _listening.OnCurrencyUpdate += UpdateCurrency;
         UpdateCurrency(_listening.Currency);
         // Coins of an award fly here while this display is on screen.
-        UiCoinMoveHandler.Instance?.SetTarget(transform);
+        if (Alive(UiCoinMoveHandler.Instance)) UiCoinMoveHandler.Instance.SetTarget(transform);
     }
 
     protected override void OnDisable()

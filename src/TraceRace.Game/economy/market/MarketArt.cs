@@ -10,10 +10,10 @@ public static class MarketArt
     static Texture2D? _coin, _gift;
 
     /// <summary>A gold coin with a raised rim and a star in the middle.</summary>
-    public static Texture2D Coin => _coin ??= DrawCoin(96);
+    public static Texture2D Coin => EngineObject.Alive(_coin) ? _coin : _coin = DrawCoin(96);
 
     /// <summary>A wrapped present with a ribbon and a bow.</summary>
-    public static Texture2D Gift => _gift ??= DrawGift(160);
+    public static Texture2D Gift => EngineObject.Alive(_gift) ? _gift : _gift = DrawGift(160);
 
     static Texture2D DrawCoin(int size)
     {

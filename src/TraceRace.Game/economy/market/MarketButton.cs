@@ -34,7 +34,10 @@ public static class MarketButton
         return button;
     }
 
-    static void Open() => MarketManager.Instance?.OpenMarketPopup();
+    static void Open()
+    {
+        if (EngineObject.Alive(MarketManager.Instance)) MarketManager.Instance.OpenMarketPopup();
+    }
 
     static void Badge(Transform parent, Vector2 offset)
     {
@@ -62,7 +65,7 @@ public static class MarketButton
         void Show()
         {
             var image = GetComponent<Image>();
-            if (image != null) image.texture = _market?.CurrentBall?.MarketIcon;
+            if (image != null) image.texture = Alive(_market) ? _market.CurrentBall?.MarketIcon : null;
         }
 
         protected override void OnDestroy()

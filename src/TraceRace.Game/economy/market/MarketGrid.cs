@@ -68,7 +68,8 @@ public class MarketGrid : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             int row = i / columns;
             float top = row * (cellSize.Y + spacing.Y) - _scroll, bottom = top + cellSize.Y;
             float outside = MathF.Max(MathF.Max(0f, -top), MathF.Max(0f, bottom - height));
-            var group = entries[i].GetComponent<CanvasGroup>() ?? entries[i].sceneObject.AddComponent<CanvasGroup>();
+            var group = entries[i].GetComponent<CanvasGroup>();
+            if (!Alive(group)) group = entries[i].sceneObject.AddComponent<CanvasGroup>();
             group.alpha = Mathf.Clamp01(1f - outside / fadeDistance);
             group.blocksRaycasts = outside < cellSize.Y * 0.5f;
             group.interactable = group.blocksRaycasts;

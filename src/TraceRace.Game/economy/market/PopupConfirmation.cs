@@ -24,8 +24,8 @@ public class PopupConfirmation : PopupBase
         if (icon != null) icon.texture = Icon;
         if (_bound) return;
         _bound = true;
-        confirmButton?.onClick.AddListener(OnConfirmButtonClick);
-        closeButton?.onClick.AddListener(OnCloseButtonClick);
+        if (Alive(confirmButton)) confirmButton.onClick.AddListener(OnConfirmButtonClick);
+        if (Alive(closeButton)) closeButton.onClick.AddListener(OnCloseButtonClick);
     }
 
     public void OnConfirmButtonClick()

@@ -33,7 +33,8 @@ public class PopupMarket : PopupBase
             item.transform.localScale = System.Numerics.Vector3.One;
             item.transform.localRotation = System.Numerics.Quaternion.Identity;
         }
-        ballsMarketContent?.GetComponent<MarketGrid>()?.Layout();
+        var grid = Alive(ballsMarketContent) ? ballsMarketContent.GetComponent<MarketGrid>() : null;
+        if (Alive(grid)) grid.Layout();
     }
 
     public void RefreshMarket()

@@ -202,8 +202,9 @@ public static class LevelFileReader
         foreach (var f in fields)
             if (!section.sizes.ContainsKey(f.name)) section.sizes[f.name] = f.defaultValue;
 
-        if (type == SectionTypes.Zipline && section.sizes["drop"] > section.sizes["length"] * 0.5f)
-            throw Fault(source, where, Invariant($"drop must be at most half its length ({section.sizes["length"]:0.##} m), found {section.sizes["drop"]:0.##}"));
+        foreach (var f in fields)
+            if (f.halfOf != null && section.sizes[f.name] > SectionTypes.MaxOf(f, section.sizes[f.halfOf]))
+                throw Fault(source, where, Invariant($"{f.name} must be at most half its {f.halfOf} ({section.sizes[f.halfOf]:0.##} m), found {section.sizes[f.name]:0.##}"));
         return section;
     }
 

@@ -90,7 +90,7 @@ public static class OrdinaryCourse
                 piece.endObstacle.EventComplete += (completing, _) =>
                 {
                     if (!EngineObject.Alive(completing) || completing.sceneObject != body) return;
-                    completing.Character?.locomotion.MoveTo(target, null, 0f, null);
+                    if (EngineObject.Alive(completing.Character)) completing.Character.locomotion.MoveTo(target, null, 0f, null);
                 };
             }
             courseLength = MathF.Max(courseLength, length);
@@ -142,8 +142,10 @@ public static class OrdinaryCourse
         level.playerTraversal = characters[0].GetComponent<Traversal.TraversalCharacter>();
         level.initSignAtStart = file.sections.Count > 0 && file.sections[0].type != SectionTypes.Run && file.sections[0].type != SectionTypes.Finish;
 
-        RaceReactions.Add(root, playerCrown: characters[0].transform.Find("Crown")?.sceneObject,
-            playerCloud: characters[0].transform.Find("LoseCloud")?.sceneObject);
+        var playerCrown = characters[0].transform.Find("Crown");
+        var playerCloud = characters[0].transform.Find("LoseCloud");
+        RaceReactions.Add(root, playerCrown: EngineObject.Alive(playerCrown) ? playerCrown.sceneObject : null,
+            playerCloud: EngineObject.Alive(playerCloud) ? playerCloud.sceneObject : null);
         Scenery.Build(root.transform, courseLength + 10f, laneX.Length * CourseKit.LaneSpacing);
     }
 

@@ -72,7 +72,8 @@ public static class CharactersScene
 
         var view = stage.AddComponent<CharactersViewSwitch>();
         view.showcaseCamera = camObject;
-        view.freeRunCamera = yard.transform.Find("FreeRunArea/FreeRunCamera")?.sceneObject;
+        var freeRunCamera = yard.transform.Find("FreeRunArea/FreeRunCamera");
+        view.freeRunCamera = EngineObject.Alive(freeRunCamera) ? freeRunCamera.sceneObject : null;
         view.runner = runner;
         view.showcaseUi.AddRange(new[] { title.sceneObject, detail.sceneObject });
         view.freeRunUi.Add(freeRunHint.sceneObject);

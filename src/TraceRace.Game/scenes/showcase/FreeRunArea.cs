@@ -71,7 +71,8 @@ public static class FreeRunArea
         body.transform.localPosition = Start;
         body.transform.localRotation = Quaternion.Identity;
         if (body.GetComponent<CapsuleController>() == null) body.AddComponent<CapsuleController>();
-        var player = body.GetComponent<PlayerCharacter>() ?? body.AddComponent<PlayerCharacter>();
+        var player = body.GetComponent<PlayerCharacter>();
+        if (!EngineObject.Alive(player)) player = body.AddComponent<PlayerCharacter>();
         player.useKeyboard = true;
 
         var cam = new SceneObject("FreeRunCamera", root);

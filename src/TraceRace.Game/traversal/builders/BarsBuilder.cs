@@ -17,7 +17,7 @@ public sealed class BarsBuilder : ITraversalBuilder
     public string Type => Kind;
 
     public SectionParts Build(Transform parent, JsonElement args, Lane lane) =>
-        Build(parent, SectionArgs.Int(args, Kind, "count", 1, 20), lane);
+        Build(parent, SectionArgs.Int(args, Kind, "count"), lane);
 
     public static SectionParts Build(Transform parent, int count, Lane lane)
     {

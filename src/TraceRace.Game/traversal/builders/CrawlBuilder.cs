@@ -17,7 +17,7 @@ public sealed class CrawlBuilder : ITraversalBuilder
     public string Type => Kind;
 
     public SectionParts Build(Transform parent, JsonElement args, Lane lane) =>
-        Build(parent, SectionArgs.Metres(args, Kind, "length", 1.5f, 20f), lane);
+        Build(parent, SectionArgs.Metres(args, Kind, "length"), lane);
 
     public static SectionParts Build(Transform parent, float length, Lane lane)
     {

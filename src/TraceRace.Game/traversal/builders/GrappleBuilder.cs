@@ -17,7 +17,7 @@ public sealed class GrappleBuilder : ITraversalBuilder
     public string Type => Kind;
 
     public SectionParts Build(Transform parent, JsonElement args, Lane lane) =>
-        Build(parent, SectionArgs.Metres(args, Kind, "gap", 1f, 15f), lane);
+        Build(parent, SectionArgs.Metres(args, Kind, "gap"), lane);
 
     public static SectionParts Build(Transform parent, float gap, Lane lane)
     {

@@ -17,7 +17,7 @@ public sealed class LadderBuilder : ITraversalBuilder
     public string Type => Kind;
 
     public SectionParts Build(Transform parent, JsonElement args, Lane lane) =>
-        Build(parent, SectionArgs.Int(args, Kind, "rungs", 3, 40), lane);
+        Build(parent, SectionArgs.Int(args, Kind, "rungs"), lane);
 
     public static SectionParts Build(Transform parent, int rungs, Lane lane)
     {

@@ -18,7 +18,7 @@ public sealed class WallBuilder : ITraversalBuilder
     public string Type => Kind;
 
     public SectionParts Build(Transform parent, JsonElement args, Lane lane) =>
-        Build(parent, SectionArgs.Int(args, Kind, "holds", 1, 30), lane);
+        Build(parent, SectionArgs.Int(args, Kind, "holds"), lane);
 
     public static SectionParts Build(Transform parent, int holds, Lane lane)
     {

@@ -19,8 +19,8 @@ public sealed class ZiplineBuilder : ITraversalBuilder
 
     public SectionParts Build(Transform parent, JsonElement args, Lane lane)
     {
-        float length = SectionArgs.Metres(args, Kind, "length", 4f, 60f);
-        float drop = SectionArgs.Metres(args, Kind, "drop", 0.5f, length * 0.5f);
+        float length = SectionArgs.Metres(args, Kind, "length");
+        float drop = SectionArgs.Metres(args, Kind, "drop", halfOf: length);
         return Build(parent, length, drop, lane);
     }
 
