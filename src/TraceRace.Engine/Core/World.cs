@@ -323,8 +323,12 @@ internal static class World
         yield return Persistent;
     }
 
+    /// <summary>How many times a find has walked the loaded scenes since start (for tests and profiles: a walk per frame is a cost).</summary>
+    internal static long Walks;
+
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
+        Walks++;
         foreach (var s in SearchOrder())
             foreach (var r in s.rootObjects)
             {
@@ -336,6 +340,7 @@ internal static class World
 
     internal static List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
+        Walks++;
         var list = new List<T>();
         foreach (var s in SearchOrder())
             foreach (var r in s.rootObjects)

@@ -106,7 +106,7 @@ public sealed class AutoplayBot : Behaviour
                 break;
             case Phase.AfterPress:
                 if (pinnedLevel is { } pin) PlayerPrefs.SetInt(LevelManager.LevelKey, pin);
-                if (_last && !Alive(FindObjectOfType<PopupFinish>())) done = true;
+                if (_last && !Alive(ShownFinishPopup())) done = true;
                 else if (Alive(controller) && !ReferenceEquals(controller, _controller)) _phase = Phase.WaitTap;
                 break;
         }
@@ -144,7 +144,7 @@ public sealed class AutoplayBot : Behaviour
     {
         _raceFrames++;
         if (!Alive(controller)) return;
-        var popup = FindObjectOfType<PopupFinish>();
+        var popup = ShownFinishPopup();
         // Pressed once it has opened (it waits out its delay hidden) and finished scaling in.
         if (Alive(popup) && popup.IsShown && popup.sceneObject.activeInHierarchy && Alive(popup.popupContent)
             && popup.popupContent.transform.localScale.X >= 0.999f)
@@ -192,6 +192,21 @@ public sealed class AutoplayBot : Behaviour
 
     bool _framesFromHost;
     bool _last;
+
+    /// <summary>
+    /// The finish popup, from the popups the manager holds open (the race controller shows it
+    /// through the manager the moment it makes it): a few list entries a frame, where looking for
+    /// it in every loaded scene cost a third of a bot run.
+    /// </summary>
+    static PopupFinish? ShownFinishPopup()
+    {
+        var manager = Framework.PopupManager.Instance;
+        if (!Alive(manager)) return null;
+        var open = manager!.activePopups;
+        for (int i = 0; i < open.Count; i++)
+            if (open[i] is PopupFinish finish && Alive(finish) && finish.sceneObject.activeInHierarchy) return finish;
+        return null;
+    }
 
     /// <summary>The hand's own random numbers: its reactions, its strokes, its wrong drawings.</summary>
     System.Random _hand = new(Engine.Random.Range(0, int.MaxValue));
