@@ -17,7 +17,9 @@ public static class AutoplayCommand
         "  panel and presses the finish popup's button. --level N (from 1) or --level-file FILE plays that level every\n" +
         "  race; with neither the races follow the stored level counter. Without --data-dir the save is kept in memory.\n" +
         "  Prints {\"level\", \"name\", \"result\", \"position\", \"time\", \"drawings\", \"rejected\", \"frames\", \"p99FrameMs\",\n" +
-        "  \"maxFrameMs\"} per race. Status 1 when a race does not finish within 300 s of game time or an error is logged.";
+        "  \"maxFrameMs\"} per race (the frame times are the game's part); with --window also \"fps\" (frames a second over the\n" +
+        "  race) and \"p99WholeFrameMs\" (whole frames: game, draw, swap). Status 1 when a race does not finish within 300 s\n" +
+        "  of game time or an error is logged.";
 
     public const float RaceTimeout = 300f;
 
@@ -111,7 +113,11 @@ public static class AutoplayCommand
                 Window.InputMapper.PointerFromCode = true;
                 try
                 {
-                    Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed }, () => Boot());
+                    Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed }, () => Boot(),
+                        frame =>
+                        {
+                            if (EngineObject.Alive(bot)) bot.RecordWindowFrame(frame.GameMilliseconds, frame.WholeMilliseconds);
+                        });
                 }
                 finally
                 {

@@ -15,8 +15,11 @@ public static unsafe class WindowHost
 {
     public const string Title = "Trace Race";
 
-    /// <summary>Runs until the end and returns the process exit code (0 when all went well).</summary>
-    public static int Run(HostOptions options, Action boot)
+    /// <summary>
+    /// Runs until the end and returns the process exit code (0 when all went well).
+    /// <paramref name="frameShown"/> hears of each frame once the next one begins.
+    /// </summary>
+    public static int Run(HostOptions options, Action boot, Action<WindowFrame>? frameShown = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(boot);
@@ -56,8 +59,14 @@ public static unsafe class WindowHost
             int frames = 0, targetFps = int.MinValue;
             bool saved = false, ok = true;
             var clock = Stopwatch.StartNew();
+            long frameStart = 0;
+            double tickMs = 0;
             while (!(options.Frames is int limit && frames >= limit))
             {
+                // A frame ends where the next begins, so its time holds the swap and the wait for its turn.
+                long start = Stopwatch.GetTimestamp();
+                if (frameStart != 0) frameShown?.Invoke(new WindowFrame(tickMs, Stopwatch.GetElapsedTime(frameStart, start).TotalMilliseconds));
+                frameStart = start;
                 if (Raylib.WindowShouldClose()) break;
                 if (Application.targetFrameRate != targetFps)
                 {
@@ -69,7 +78,9 @@ public static unsafe class WindowHost
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 Screen.SetSize(w, h);
                 input.Poll(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector2(w, h));
+                long tickStart = Stopwatch.GetTimestamp();
                 GameLoop.Tick(Raylib.GetFrameTime());
+                tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
                 profile?.Lap("tick");
 
                 Raylib.BeginDrawing();

@@ -54,6 +54,7 @@ public sealed class AutoplayBot : Behaviour
     double _raceStart;
     int _raceFrames, _drawings, _accepted;
     readonly List<double> _frameMs = new();
+    readonly List<double> _wholeFrameMs = new();
     readonly Stopwatch _clock = new();
     bool _drawing;
     GesturePatternDraw? _drawn;
@@ -138,6 +139,7 @@ public sealed class AutoplayBot : Behaviour
         _raceFrames = _drawings = _accepted = 0;
         _drawing = false;
         _frameMs.Clear();
+        _wholeFrameMs.Clear();
     }
 
     void Race(DrawController controller)
@@ -202,7 +204,7 @@ public sealed class AutoplayBot : Behaviour
     {
         var manager = Framework.PopupManager.Instance;
         if (!Alive(manager)) return null;
-        var open = manager!.activePopups;
+        var open = manager.activePopups;
         for (int i = 0; i < open.Count; i++)
             if (open[i] is PopupFinish finish && Alive(finish) && finish.sceneObject.activeInHierarchy) return finish;
         return null;
@@ -220,6 +222,16 @@ public sealed class AutoplayBot : Behaviour
     {
         _framesFromHost = true;
         if (_phase == Phase.Racing) _frameMs.Add(milliseconds);
+    }
+
+    /// <summary>
+    /// A window reports each frame once it has been shown: the game's part (its tick) and the whole
+    /// frame, from its start to the next frame's start. Racing frames make the race's frame rate.
+    /// </summary>
+    public void RecordWindowFrame(double gameMilliseconds, double wholeMilliseconds)
+    {
+        RecordFrame(gameMilliseconds);
+        if (_phase == Phase.Racing) _wholeFrameMs.Add(wholeMilliseconds);
     }
 
     float ReactionTime() => perfect ? 0.1f : HandRange(0.6f, 1.5f);
@@ -282,6 +294,9 @@ public sealed class AutoplayBot : Behaviour
         _phase = Phase.AfterPress;
     }
 
+    static double Percentile99(List<double> sorted) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+
     void End(DrawController controller, string result, int position)
     {
         var levels = LevelManager.Instance;
@@ -290,9 +305,15 @@ public sealed class AutoplayBot : Behaviour
         var clock = TimeHandler.Instance;
         float time = result == "timeout" || !Alive(clock) ? (float)(Time.timeAsDouble - _raceStart) : clock.GetPlayTime();
         var sorted = _frameMs.OrderBy(x => x).ToList();
-        double p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        double? fps = null, p99Whole = null;
+        if (_wholeFrameMs.Count > 0)
+        {
+            double seconds = _wholeFrameMs.Sum() / 1000.0;
+            fps = seconds > 0 ? _wholeFrameMs.Count / seconds : 0;
+            p99Whole = Percentile99(_wholeFrameMs.OrderBy(x => x).ToList());
+        }
         var record = new RaceRecord(counter + 1, name, result, position, time, _drawings, _drawings - _accepted, _raceFrames,
-            p99, sorted.Count == 0 ? 0 : sorted[^1]);
+            Percentile99(sorted), sorted.Count == 0 ? 0 : sorted[^1], fps, p99Whole);
         records.Add(record);
         OnRaceEnd?.Invoke(record);
     }

@@ -29,6 +29,32 @@ public class AutoplayCommandTests
         Assert.True(json.RootElement.GetProperty("drawings").GetInt32() >= 7);
     }
 
+    [TraceRace.Tests.Desktop.Window.DisplayFact]
+    public void A_race_in_the_window_also_reports_its_frame_rate_and_its_whole_frames() =>
+        TraceRace.Tests.Desktop.Window.GlThread.Run(() =>
+        {
+            using var dir = new TempFolder();
+            var level = System.IO.Path.Combine(dir.Path, "short.json");
+            File.WriteAllText(level, """
+                {"name": "Short", "rival": {"minTime": 4, "maxTime": 4},
+                 "sections": [{"type": "run", "length": 3}, {"type": "wall", "holds": 1}, {"type": "finish"}]}
+                """);
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            int status = AutoplayCommand.Run(new[] { "--level-file", level, "--skill", "perfect", "--seed", "1", "--window" }, new HostOptions(), stdout, stderr);
+
+            Assert.Equal("", stderr.ToString());
+            Assert.Equal(0, status);
+            using var json = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            var root = json.RootElement;
+            Assert.Equal(new[] { "fps", "p99WholeFrameMs" }, root.EnumerateObject().Select(p => p.Name).TakeLast(2));
+            double fps = root.GetProperty("fps").GetDouble(), whole = root.GetProperty("p99WholeFrameMs").GetDouble();
+            Assert.InRange(fps, 1.0, 1000.0);
+            // The whole frame holds the game's part, and a frame rate cannot beat its own frames.
+            Assert.True(whole >= root.GetProperty("p99FrameMs").GetDouble(), root.ToString());
+            Assert.True(fps >= 1000.0 / whole * 0.5, root.ToString());
+        });
+
     [Theory]
     [InlineData("--races", "0")]
     [InlineData("--skill", "fast")]

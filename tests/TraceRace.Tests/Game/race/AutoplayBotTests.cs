@@ -36,4 +36,37 @@ public class AutoplayBotTests
         Assert.True(racingFrames > 300, $"a real race was played ({racingFrames} frames)");
         Assert.True(framesWithWalks <= 5, $"{framesWithWalks} of {racingFrames} racing frames walked the scenes");
     }
+
+    [Fact]
+    public void Frames_a_window_reports_give_the_race_its_frame_rate_and_the_99th_percentile_of_its_whole_frames()
+    {
+        using var rig = new RaceRig(seed: 5);
+        var bot = rig.Start(LevelFileReader.Parse(ShortLevel, "bot-test.json"));
+        bot.perfect = true;
+        rig.WaitForLevel();
+        // As the window does: each frame's game part and whole time once it has been shown. Every
+        // hundredth frame is a 50 ms hitch, the rest alternate 10 and 20 ms.
+        int frame = 0;
+        Assert.True(rig.Play(() => bot.records.Count == 1, 60 * 120, () =>
+        {
+            frame++;
+            bot.RecordWindowFrame(1.0, frame % 100 == 0 ? 50.0 : frame % 2 == 0 ? 10.0 : 20.0);
+        }));
+
+        var record = bot.records[0];
+        Assert.Equal(1.0, record.p99FrameMs);
+        Assert.NotNull(record.fps);
+        // Mostly 15 ms frames with a hitch in a hundred: a little under 66.7 a second.
+        Assert.InRange(record.fps!.Value, 64.0, 66.7);
+        Assert.Equal(20.0, record.p99WholeFrameMs);
+        Assert.EndsWith($"\"fps\": {record.fps.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}, \"p99WholeFrameMs\": 20.00}}", record.ToJson());
+    }
+
+    [Fact]
+    public void A_headless_race_line_has_no_frame_rate()
+    {
+        var line = new RaceRecord(1, "Short", "win", 1, 20f, 3, 0, 1200, 0.2, 1.5).ToJson();
+        Assert.DoesNotContain("fps", line);
+        Assert.EndsWith("\"maxFrameMs\": 1.50}", line);
+    }
 }
