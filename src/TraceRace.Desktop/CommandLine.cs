@@ -34,6 +34,7 @@ public static class CommandLine
                tracerace VERB --help               the verb's own help
         options:
           --help               show this help
+          --version            print the game's version
           --headless           run without a window (fixed 1/60 s steps)
           --frames N           stop after N frames
           --screenshot FILE    save the last frame as a PNG (not with --headless)
@@ -45,6 +46,7 @@ public static class CommandLine
         """;
 
     static readonly OptionSpec Help = new("--help", null, "show the help");
+    static readonly OptionSpec VersionOption = new("--version", null, "print the game's version");
     static readonly OptionSpec DataDir = new("--data-dir", "DIR", "the folder of the save and the log");
 
     /// <summary>The options that every command takes, before or after its verb.</summary>
@@ -93,6 +95,9 @@ public static class CommandLine
     /// <summary>The verb (null to play), the options of the game itself, and the words left for the verb.</summary>
     public sealed record Parsed(string? Verb, HostOptions Options, bool Help, string[] VerbArgs)
     {
+        /// <summary>--version was given (to the game, not to a verb).</summary>
+        public bool Version { get; init; }
+
         public VerbSpec? VerbEntry => Verb == null ? null : FindVerb(Verb);
     }
 
@@ -113,7 +118,7 @@ public static class CommandLine
     static Parsed Parse(string[] args, ref VerbSpec? verb)
     {
         var o = new HostOptions();
-        bool help = false;
+        bool help = false, version = false;
         string? playOption = null;
         var words = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -135,6 +140,12 @@ public static class CommandLine
 
             var (name, inline) = Split(a);
             if (name == "-h") name = Help.Name;
+            if (name == VersionOption.Name && verb == null)
+            {
+                if (inline != null) throw new UsageException($"{name} takes no value, not '{inline}'");
+                version = true;
+                continue;
+            }
             var option = SharedOptions.FirstOrDefault(s => s.Name == name)
                        ?? (verb == null ? PlayOptions.FirstOrDefault(s => s.Name == name) : verb.Options?.FirstOrDefault(s => s.Name == name));
             if (option == null)
@@ -167,7 +178,7 @@ public static class CommandLine
         }
         if (verb == null && o.Headless && o.ScreenshotPath != null)
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
-        return new Parsed(verb?.Name, o, help, words.ToArray());
+        return new Parsed(verb?.Name, o, help, words.ToArray()) { Version = version };
     }
 
     /// <summary>Sets an option of playing on the host's options.</summary>

@@ -23,6 +23,7 @@ public static class Launcher
             stdout.WriteLine(CommandLine.UsageOf(parsed.Verb));
             return 0;
         }
+        if (parsed.Version) return PrintVersion(stdout, stderr);
         if (parsed.Verb == null && parsed.Options.Scene is { } scene && !SceneKnown(scene, stderr)) return 2;
         try
         {
@@ -58,6 +59,22 @@ public static class Launcher
         var names = SceneManager.registeredScenes.OrderBy(n => n, StringComparer.Ordinal);
         stderr.WriteLine($"tracerace: no scene '{scene}'; the scenes are: {string.Join(", ", names)}");
         return false;
+    }
+
+    // The version the save records and the events carry: the one in the shipped build settings.
+    static int PrintVersion(TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            Application.LoadBuildSettings(ContentPath("build.json"));
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"tracerace: {e.Message}");
+            return 2;
+        }
+        stdout.WriteLine($"Trace Race {Application.version}");
+        return 0;
     }
 
     public static string ContentPath(string relative) => Path.Combine(AppContext.BaseDirectory, "content", relative);

@@ -45,10 +45,13 @@ public static class DataFolder
     public static string Default() => Default(
         Environment.GetEnvironmentVariable,
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "unix",
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Directory.Exists);
 
-    /// <summary>The folder for <paramref name="os"/> ("windows", "macos" or "unix") with the given environment.</summary>
-    internal static string Default(Func<string, string?> env, string os, string home)
+    /// <summary>
+    /// The folder for <paramref name="os"/> ("windows", "macos" or "unix") with the given environment;
+    /// <paramref name="folderExists"/> tells whether a folder is already there.
+    /// </summary>
+    internal static string Default(Func<string, string?> env, string os, string home, Func<string, bool> folderExists)
     {
         switch (os)
         {
@@ -56,7 +59,12 @@ public static class DataFolder
                 var appData = env("APPDATA");
                 return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "TraceRace");
             case "macos":
-                return Path.Combine(home, "Library", "Application Support", "TraceRace");
+                // Builds run from a clone once kept the save under "TraceRace"; such a save stays where it is
+                // until the game's own folder exists.
+                var support = Path.Combine(home, "Library", "Application Support");
+                var folder = Path.Combine(support, "Trace Race");
+                var earlier = Path.Combine(support, "TraceRace");
+                return !folderExists(folder) && folderExists(earlier) ? earlier : folder;
             default:
                 // Per the XDG base directory rules a relative XDG_DATA_HOME is invalid and is ignored.
                 var xdg = env("XDG_DATA_HOME");

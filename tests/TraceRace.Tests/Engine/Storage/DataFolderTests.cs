@@ -5,21 +5,28 @@ namespace TraceRace.Tests.Engine.Storage;
 public sealed class DataFolderTests
 {
     [Theory]
-    [InlineData("unix", null, "/home/ada/.local/share/tracerace")]
-    [InlineData("unix", "", "/home/ada/.local/share/tracerace")]
-    [InlineData("unix", "/data/xdg", "/data/xdg/tracerace")]
-    [InlineData("unix", "relative/xdg", "/home/ada/.local/share/tracerace")]
-    [InlineData("macos", "/data/xdg", "/home/ada/Library/Application Support/TraceRace")]
-    public void The_default_folder_follows_the_platform(string os, string? xdg, string expected)
+    [InlineData("unix", null, "", "/home/ada/.local/share/tracerace")]
+    [InlineData("unix", "", "", "/home/ada/.local/share/tracerace")]
+    [InlineData("unix", "/data/xdg", "", "/data/xdg/tracerace")]
+    [InlineData("unix", "relative/xdg", "", "/home/ada/.local/share/tracerace")]
+    [InlineData("unix", null, "/home/ada/Library/Application Support/TraceRace", "/home/ada/.local/share/tracerace")]
+    [InlineData("macos", "/data/xdg", "", "/home/ada/Library/Application Support/Trace Race")]
+    // A save kept by an earlier build under the old name is found there; once the game's folder exists it wins.
+    [InlineData("macos", null, "/home/ada/Library/Application Support/TraceRace", "/home/ada/Library/Application Support/TraceRace")]
+    [InlineData("macos", null, "/home/ada/Library/Application Support/TraceRace|/home/ada/Library/Application Support/Trace Race",
+        "/home/ada/Library/Application Support/Trace Race")]
+    [InlineData("windows", "/data/xdg", "", "/home/ada/AppData/Roaming/TraceRace")]
+    public void The_default_folder_follows_the_platform(string os, string? xdg, string existing, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, DataFolder.Default(k => env.GetValueOrDefault(k), os, "/home/ada"));
+        var folders = existing.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected, DataFolder.Default(k => env.GetValueOrDefault(k), os, "/home/ada", folders.Contains));
     }
 
     [Fact]
     public void Windows_uses_appdata()
     {
-        var got = DataFolder.Default(k => k == "APPDATA" ? "/users/ada/AppData/Roaming" : null, "windows", "/users/ada");
+        var got = DataFolder.Default(k => k == "APPDATA" ? "/users/ada/AppData/Roaming" : null, "windows", "/users/ada", _ => false);
         Assert.Equal(Path.Combine("/users/ada/AppData/Roaming", "TraceRace"), got);
     }
 
