@@ -1,3 +1,4 @@
 using TraceRace.Desktop;
 
+WindowsConsole.AttachToParent();
 return Launcher.Run(args, Console.In, Console.Out, Console.Error);
