@@ -99,17 +99,20 @@ public class MarketManager : Singleton<MarketManager>
     /// <summary>Some locked coin skin costs no more than the rounded balance.</summary>
     public bool CanAffordAnything() => BallTypeMarketList.Any(b => !b.IsUnlocked && b.UnlockType == UnlockType.Coin && b.CanAfford);
 
-    /// <summary>Unlocks every skin without selecting any.</summary>
+    /// <summary>Unlocks every skin without selecting any; nothing is left to buy, so the badge goes out.</summary>
     public void UnlockAll()
     {
         foreach (var b in BallTypeMarketList) b.UnlockBall();
+        var badge = StoreNotificationHandler.Instance;
+        if (Alive(badge)) badge.CheckForNotification(0);
     }
 
     /// <summary>Opens a fresh market popup; none when there is no template or no popup manager.</summary>
     public PopupMarket? OpenMarketPopup()
     {
         var manager = PopupManager.Instance;
-        if (marketTemplate == null || manager == null) return null;
+        // A copy made where it cannot open would hold pooled entries that never come back.
+        if (marketTemplate == null || manager == null || !manager.HasLayer) return null;
         var popup = marketTemplate.Instantiate().GetComponent<PopupMarket>();
         if (popup == null)
         {

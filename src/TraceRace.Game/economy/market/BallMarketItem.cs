@@ -120,7 +120,11 @@ public class BallMarketItem : PoolableObject
         confirmation.Init();
     }
 
-    /// <summary>The confirmed purchase: coins off first (its listeners still see the skin locked), then the unlock and the selection.</summary>
+    /// <summary>
+    /// The confirmed purchase: coins off first, then the unlock and the selection. The balance's
+    /// listeners heard of the new balance while the skin still counted as locked, so the market
+    /// badge is weighed again once it is the player's.
+    /// </summary>
     public void OnBuy()
     {
         if (details == null || BalanceBelow(details.Price)) return;
@@ -128,6 +132,8 @@ public class BallMarketItem : PoolableObject
         if (data == null) return;
         data.Currency = data.Currency - details.Price;
         details.UnlockBall();
+        var badge = StoreNotificationHandler.Instance;
+        if (Alive(badge)) badge.CheckForNotification(data.Currency);
         OnUnlockedClick();
     }
 

@@ -15,6 +15,8 @@ public static class MarketConfirmationTemplate
         root.rectTransform.Stretch();
         var popup = root.AddComponent<PopupConfirmation>();
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.5f)).Fill();
+        // A tap around the card declines, as NO THANKS does.
+        TapToClose.On(popup);
 
         var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 820, 980);
         card.shadowOffset = new Vector2(0, -14);

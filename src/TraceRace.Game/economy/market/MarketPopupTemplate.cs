@@ -16,6 +16,8 @@ public static class MarketPopupTemplate
         var popup = root.AddComponent<PopupMarket>();
         popup.ShowBackground = true;
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.6f)).Fill();
+        // A tap on the dimmed screen around the card closes the market, as CLOSE does.
+        TapToClose.On(popup);
 
         var card = UiKit.Panel("Card", root.transform, Color.FromHex("#F5F6FA"), radius: 54f, shadow: 28f).At(0.5f, 0.5f, 1000, 1560, 0, 30);
         card.shadowOffset = new Vector2(0, -14);

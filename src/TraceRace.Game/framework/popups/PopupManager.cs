@@ -68,6 +68,9 @@ public class PopupManager : Singleton<PopupManager>
         popup.transform.localScale = Vector3.One;
     }
 
+    /// <summary>Whether the loaded scenes have a popup layer to open popups in.</summary>
+    public bool HasLayer => FindLayer();
+
     bool FindLayer()
     {
         if (Alive(parent)) return true;

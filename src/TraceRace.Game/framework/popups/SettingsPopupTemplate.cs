@@ -45,7 +45,7 @@ public static class SettingsPopupTemplate
         // The dimming also catches the pointer, so nothing behind the card reacts while it is open.
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.6f)).Fill();
         // A tap on the dimmed screen around the card closes it, as DONE does.
-        popup.background.sceneObject.AddComponent<TapToClose>().popup = popup;
+        TapToClose.On(popup);
 
         var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 1120);
         card.shadowOffset = new Vector2(0, -14);

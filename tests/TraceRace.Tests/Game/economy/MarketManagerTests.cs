@@ -94,17 +94,22 @@ public sealed class MarketManagerTests : IDisposable
     [Fact]
     public void Affording_anything_counts_only_locked_coin_skins_against_the_rounded_balance()
     {
+        // A price-0 coin skin, authored before the market order is first built so that it is listed.
+        var free = Skin(50, UnlockType.Coin, 0);
+        _market.ballTypes.Add(free);
+        _data.Currency = 0;
+        Assert.Contains(free, _market.BallTypeMarketList);
+        // Locked, it is affordable with nothing; unlocked, it no longer counts.
+        Assert.True(_market.CanAffordAnything());
+        free.UnlockBall();
+        Assert.False(_market.CanAffordAnything());
+
         _data.Currency = 99;
         Assert.False(_market.CanAffordAnything());
         _data.Currency = 99.5;
         Assert.True(_market.CanAffordAnything());
         _data.Currency = 100;
         foreach (var id in new[] { 11, 13, 14 }) Get(id).UnlockBall();
-        Assert.False(_market.CanAffordAnything());
-        _data.Currency = 0;
-        var free = Skin(50, UnlockType.Coin, 0);
-        free.UnlockBall();
-        _market.ballTypes.Add(free);
         Assert.False(_market.CanAffordAnything());
     }
 

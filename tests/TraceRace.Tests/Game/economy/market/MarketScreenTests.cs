@@ -197,6 +197,80 @@ public sealed class MarketScreenTests : IDisposable
     }
 
     [Fact]
+    public void Buying_the_last_affordable_skin_puts_the_badge_out_and_it_stays_out_after_closing()
+    {
+        // Balance 200; of the coin skins only Football (100) and Lava (800) are still locked.
+        foreach (var id in new[] { 2, 3, 4, 5, 6, 7, 8 }) _game.Store.SetInt($"UnlockedBall{id}", 1);
+        _game.Launch(balance: 200);
+        var badge = SceneObject.Find("UICanvas/Buttons/Market/Badge")!.GetComponent<Image>()!;
+        Assert.True(badge.enabled);
+
+        var market = _game.OpenMarket();
+        _game.Tap(_game.Entry(market, 1).buyObj!);
+        var confirmation = Assert.IsType<PopupConfirmation>(PopupManager.Instance!.activePopups.Last());
+        _game.Host.RunFor(0.3f);
+        _game.Tap(confirmation.confirmButton!);
+        Assert.Equal(100, _game.Data.Currency);
+        Assert.True(_game.Skin(1).IsUnlocked);
+        Assert.False(badge.enabled);
+
+        _game.Tap(market.closeButton!);
+        _game.Host.Tick();
+        Assert.False(badge.enabled);
+        // The next coins that reach a locked skin light it again.
+        _game.Data.Currency = 800;
+        Assert.True(badge.enabled);
+    }
+
+    /// <summary>Opens one of the scene's popups that has a close, the way a player does.</summary>
+    PopupBase OpenPopup(string which)
+    {
+        switch (which)
+        {
+            case "settings":
+                _game.Tap(SceneObject.Find("UICanvas/Buttons/Developer/ShowSettings")!);
+                break;
+            case "market":
+                _game.Tap(SceneObject.Find("UICanvas/Buttons/Market")!);
+                break;
+            case "confirmation":
+                var market = _game.OpenMarket();
+                _game.Tap(_game.Entry(market, 1).buyObj!);
+                break;
+        }
+        var popup = PopupManager.Instance!.activePopups.Last();
+        _game.Host.RunFor(0.3f);
+        return popup;
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("market")]
+    [InlineData("confirmation")]
+    public void A_tap_outside_a_popups_card_closes_it_as_its_close_button_does_and_a_tap_on_the_card_does_not(string which)
+    {
+        _game.Launch(balance: 150);
+        var popup = OpenPopup(which);
+        int below = PopupManager.Instance!.activePopups.Count - 1;
+        var items = popup is PopupMarket m ? m.ballMarketItems.ToList() : new List<BallMarketItem>();
+
+        // On the card, away from its buttons: nothing happens.
+        var card = ((RectTransform)popup.popupContent!.transform).ScreenRect();
+        _game.Host.Click(new System.Numerics.Vector2(card.xMin + 12, card.yMax - 12));
+        _game.Host.Tick();
+        Assert.True(popup.IsAlive);
+
+        // On the dimmed screen beside the card: it closes, and only it.
+        _game.Host.Click(new System.Numerics.Vector2(4, TraceRace.Engine.Screen.height - 4));
+        Assert.False(popup.IsAlive);
+        Assert.Equal(below, PopupManager.Instance.activePopups.Count);
+        // The market handed its entries back to the pool; a declined purchase bought nothing.
+        Assert.All(items, e => Assert.False(e.IsActivated));
+        Assert.Equal(150, _game.Data.Currency);
+        Assert.False(_game.Skin(1).IsUnlocked);
+    }
+
+    [Fact]
     public void The_title_screen_has_a_market_button_and_its_ball_wears_the_selected_skin()
     {
         _game.Launch(scene: MenuScene.Name);
