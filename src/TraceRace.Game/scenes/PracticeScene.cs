@@ -46,6 +46,8 @@ public static class PracticeScene
         controller.feedback.outlineWidth = 5f;
 
         BuildPanel(body.transform, controller);
+        // The market can open over practice too (the banner's house ad leads there).
+        UiKit.Layer("Popup", canvas.transform);
     }
 
     static void BuildTopBar(Transform canvas, PracticeController controller)

@@ -38,6 +38,7 @@ public sealed class LocalAdNetwork : IAdMediation
         public BannerPosition position;
         public Color background = Color.black;
         public SceneObject? strip;
+        public HouseAd? ad;
     }
 
     readonly Dictionary<string, Slot> _interstitials = new(StringComparer.Ordinal);
@@ -113,6 +114,7 @@ public sealed class LocalAdNetwork : IAdMediation
             var o = new SceneObject("LocalAdNetwork");
             EngineObject.DontDestroyOnLoad(o);
             _runner = o.AddComponent<LocalAdNetworkRunner>();
+            _runner.network = this;
             _hadRunner = true;
             return _runner;
         }
@@ -234,7 +236,8 @@ public sealed class LocalAdNetwork : IAdMediation
             {
                 ShownScreen = null;
                 OnInterstitialHidden?.Invoke(adUnitId);
-                if (tapped) ad.Open?.Invoke();
+                // The click takes the player to the advertised place once the ad is gone.
+                if (tapped) ad.Visit();
             });
         OnInterstitialDisplayed?.Invoke(adUnitId);
     }
@@ -260,7 +263,7 @@ public sealed class LocalAdNetwork : IAdMediation
             {
                 ShownScreen = null;
                 OnRewardedAdHidden?.Invoke(adUnitId);
-                if (tapped) ad.Open?.Invoke();
+                if (tapped) ad.Visit();
             });
         OnRewardedAdDisplayed?.Invoke(adUnitId);
     }
@@ -340,9 +343,38 @@ public sealed class LocalAdNetwork : IAdMediation
     {
         bool show = slot.loaded && slot.visible;
         if (show && slot.strip == null)
-            slot.strip = LocalAdScreen.BuildBanner(slot.position, () => OnBannerClicked?.Invoke(unit));
+        {
+            slot.ad = BannerAd();
+            slot.strip = LocalAdScreen.BuildBanner(slot.position, slot.ad, () => BannerClicked(unit, slot));
+        }
         if (slot.strip == null) return;
         LocalAdScreen.PaintBanner(slot.strip, slot.background);
         slot.strip.SetActive(show);
     }
+
+    /// <summary>The house ad for the banner: the first one for a place the player is not in now.</summary>
+    HouseAd BannerAd() => HouseAds.FirstOrDefault(a => !a.PlayerIsHere) ?? HouseAds[0];
+
+    void BannerClicked(string unit, BannerSlot slot)
+    {
+        // Reported first, as a network reports a click before it opens what the ad sells.
+        OnBannerClicked?.Invoke(unit);
+        slot.ad?.Visit();
+    }
+
+    /// <summary>Once a frame: a banner whose place the player has reached advertises another.</summary>
+    internal void UpdateBanners()
+    {
+        foreach (var slot in _banners.Values)
+        {
+            if (slot.strip == null || !slot.strip.activeSelf || slot.ad == null || !slot.ad.PlayerIsHere) continue;
+            var next = BannerAd();
+            if (ReferenceEquals(next, slot.ad)) continue;
+            slot.ad = next;
+            LocalAdScreen.ShowBannerAd(slot.strip, next);
+        }
+    }
+
+    /// <summary>The house ad the banner shows now, or none.</summary>
+    public HouseAd? BannerHouseAd => _banners.Values.FirstOrDefault(b => b.strip != null && b.strip.activeInHierarchy)?.ad;
 }

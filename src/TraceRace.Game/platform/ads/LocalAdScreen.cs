@@ -49,6 +49,7 @@ public sealed class LocalAdScreen : Behaviour
             if (!closeButton.sceneObject.activeSelf && _elapsed >= _duration)
             {
                 closeButton.sceneObject.SetActive(true);
+                actionButton.interactable = true;
                 if (_closeCountdown != null) _closeCountdown.SetActive(false);
             }
             else if (_closeCountdownText != null)
@@ -102,6 +103,9 @@ public sealed class LocalAdScreen : Behaviour
 
         screen.closeButton = CloseDisc(root, screen.Close);
         screen.closeButton.sceneObject.SetActive(closeDelay <= 0f);
+        // Nothing on the card ends the ad before its close button is there: the call to action
+        // waits, greyed, for the countdown too.
+        screen.actionButton.interactable = closeDelay <= 0f;
         var count = UiKit.Panel("CloseCountdown", root, Palette.Ink.WithAlpha(0.3f), radius: 55f).At(1f, 1f, 110, 110, -100, -100);
         count.raycastTarget = false;
         screen._closeCountdown = count.sceneObject;
@@ -208,7 +212,7 @@ public sealed class LocalAdScreen : Behaviour
         return d;
     }
 
-    internal static SceneObject BuildBanner(BannerPosition position, Action onClick)
+    internal static SceneObject BuildBanner(BannerPosition position, HouseAd ad, Action onClick)
     {
         var canvas = UiKit.Canvas("BannerAd", BannerSortingOrder);
         DontDestroyOnLoad(canvas);
@@ -228,11 +232,24 @@ public sealed class LocalAdScreen : Behaviour
         chip.raycastTarget = false;
         UiKit.Label("Label", chip.transform, "AD", 26, Color.white).Fill();
         Disc(strip.transform, "Ball", Palette.Player, 84, 0, 0).At(0f, 0.5f, 84, 84, 170);
-        UiKit.Label("Text", strip.transform, "PRACTICE EVERY SHAPE", 38, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 620, 100, 550);
+        var line = UiKit.Label("Text", strip.transform, "", 38, Color.white, TextAnchor.MiddleLeft).At(0f, 0.5f, 620, 100, 550);
+        line.wrap = false;
+        line.bestFit = true;
         var play = UiKit.Panel("Play", strip.transform, Palette.Accent, radius: 40f).At(1f, 0.5f, 180, 84, -120);
         play.raycastTarget = false;
-        UiKit.Label("Label", play.transform, "PLAY", 38, Color.white).Fill();
+        UiKit.Label("Label", play.transform, "", 38, Color.white).Fill();
+        ShowBannerAd(canvas, ad);
         return canvas;
+    }
+
+    /// <summary>Puts <paramref name="ad"/>'s line and button on the banner.</summary>
+    internal static void ShowBannerAd(SceneObject banner, HouseAd ad)
+    {
+        var strip = banner.transform.GetChild(0);
+        var line = strip.Find("Text");
+        if (Alive(line)) line.sceneObject.GetComponent<Text>()!.text = ad.BannerLine;
+        var label = strip.Find("Play/Label");
+        if (Alive(label)) label.sceneObject.GetComponent<Text>()!.text = ad.BannerAction;
     }
 
     internal static void PaintBanner(SceneObject banner, Color background)

@@ -89,7 +89,8 @@ public sealed class AnalyticsEventsTests : IDisposable
         ads.RegisterInterstitialAdClickedEvent(() => clicks++);
         ads.interstitialType = InterstitialType.Replay;
         ads.ShowInterstitial();
-        _game.Host.Tick();
+        // Its button works once the ad may be closed.
+        _game.Host.RunFor(_game.Network.closeButtonDelay + 0.1f);
         _game.Tap(_game.Network.ShownScreen!.actionButton);
         Assert.Equal(1, clicks);
         Assert.Null(_game.Network.ShownScreen);

@@ -27,7 +27,7 @@ public sealed class MarketGame : IDisposable
         Debug.ConsoleEnabled = false;
     }
 
-    public void Launch(double? balance = null, string scene = MarketScene.Name)
+    public void Launch(double? balance = null, string scene = MarketScene.Name, Action<LocalAdNetwork>? tune = null)
     {
         Host?.Dispose();
         Host = new HeadlessHost();
@@ -38,6 +38,7 @@ public sealed class MarketGame : IDisposable
         if (balance is { } b) Store.SetString(OrvUserDataManager.CurrencyKey, OrvUserDataManager.FormatBalance(b));
         Services.Reset();
         Network = new LocalAdNetwork(fillRate: 1.0, loadSeconds: 0.2f);
+        tune?.Invoke(Network);
         Services.AdMediation = Network;
         Services.EventAnalytics = new MemoryEventAnalytics();
         Application.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalAreaNetwork;
