@@ -17,11 +17,14 @@ public static class RecognizeCommand
     const string StandardInput = "standard input";
 
     public const string Usage =
-        "usage: tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]\n" +
+        "usage: tracerace recognize [--patterns FILE] [--shapes ID,ID,...] [--drawings FILE] [--fixed-area] [--threads N]\n" +
         "  Reads a JSON array of drawings, [{\"lines\": [[[x, y], ...], ...]}, ...], from FILE or standard input\n" +
         "  and prints for each one {\"id\", \"score\", \"positionDistance\", \"curvatureDistance\", \"angleDistance\",\n" +
-        "  \"recognitionTime\"}. --patterns: the shape catalogue (default: the game's). --fixed-area: no scale\n" +
-        "  normalisation (points in the unit square). --threads: worker threads per recognition (default 1).";
+        "  \"recognitionTime\", \"accepted\"}; \"accepted\" says whether the game would take the drawing as that\n" +
+        "  shape (each shape's own threshold, else 0.8, and the margins between close shapes; never a straight line).\n" +
+        "  --patterns: the shape catalogue (default: the game's). --shapes: recognise only those shapes, as a level\n" +
+        "  that shows only them does. --fixed-area: no scale normalisation (points in the unit square).\n" +
+        "  --threads: worker threads per recognition (default 1).";
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -29,6 +32,7 @@ public static class RecognizeCommand
         string? drawingsPath = null;
         bool fixedArea = false;
         int threads = 1;
+        string? shapes = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,6 +42,9 @@ public static class RecognizeCommand
                     break;
                 case "--drawings":
                     if (!TryValue(args, ref i, out drawingsPath)) return Fail(stderr, "--drawings needs a file name");
+                    break;
+                case "--shapes":
+                    if (!TryValue(args, ref i, out shapes)) return Fail(stderr, "--shapes needs shape names separated by commas");
                     break;
                 case "--fixed-area":
                     fixedArea = true;
@@ -72,6 +79,7 @@ public static class RecognizeCommand
                 return Fail(stderr, $"{source}: cannot read the file: {e.Message}");
             }
             drawings = ParseDrawings(json, source);
+            if (shapes != null) patterns = OnlyShapes(patterns, shapes);
         }
         catch (ContentException e)
         {
@@ -81,7 +89,7 @@ public static class RecognizeCommand
         var recognizer = new Recognizer { patterns = patterns, numberOfThreads = threads };
         var output = new StringBuilder();
         foreach (var drawing in drawings)
-            output.Append(Format(recognizer.Recognize(drawing, !fixedArea))).Append('\n');
+            output.Append(Format(ShapeJudge.Judge(recognizer, drawing, !fixedArea, ShapeTally.DefaultThreshold))).Append('\n');
         stdout.Write(output.ToString());
         return 0;
     }
@@ -128,8 +136,24 @@ public static class RecognizeCommand
         }
     }
 
-    static string Format(RecognitionResult result)
+    /// <summary>
+    /// The patterns of the shapes named in <paramref name="list"/> (ids separated by commas), in
+    /// catalogue order; an id the catalogue does not have is an error naming it.
+    /// </summary>
+    public static List<GesturePattern> OnlyShapes(List<GesturePattern> patterns, string list)
     {
+        var ids = list.Split(',', StringSplitOptions.TrimEntries);
+        if (ids.Any(id => id.Length == 0)) throw new ContentException($"--shapes: an empty shape name in '{list}'");
+        var known = patterns.Select(p => p.id).Distinct(StringComparer.Ordinal).ToList();
+        foreach (var id in ids)
+            if (!known.Contains(id, StringComparer.Ordinal))
+                throw new ContentException($"--shapes: no shape '{id}' in the catalogue (it has {string.Join(", ", known)})");
+        return ShapeJudge.ForShapes(patterns, ids);
+    }
+
+    static string Format(Verdict verdict)
+    {
+        var result = verdict.Result;
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
@@ -141,6 +165,7 @@ public static class RecognizeCommand
             json.WriteNumber("curvatureDistance", result.score.curvatureDistance);
             json.WriteNumber("angleDistance", result.score.angleDistance);
             json.WriteNumber("recognitionTime", result.recognitionTime);
+            json.WriteBoolean("accepted", verdict.Accepted);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

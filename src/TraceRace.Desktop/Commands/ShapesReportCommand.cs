@@ -1,5 +1,6 @@
 using System.Globalization;
 using TraceRace.Engine;
+using TraceRace.Race;
 using TraceRace.Shapes;
 
 namespace TraceRace.Desktop.Commands;
@@ -11,19 +12,24 @@ namespace TraceRace.Desktop.Commands;
 public static class ShapesReportCommand
 {
     public const string Usage =
-        "usage: tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]\n" +
+        "usage: tracerace shapes-report --strokes DIR [--patterns FILE] [--level N | --shapes ID,ID,...] [--leave-one-out]\n" +
         "  Recognises every drawing in DIR/*.json ([{\"subject\", \"speed\", \"shape\", \"take\", \"points\": [[x, y], ...]}],\n" +
-        "  y growing downwards) with the shape catalogue (default: the game's) and prints, per shape, how many\n" +
-        "  drawings were accepted as that shape, as another shape, or not at all.\n" +
-        "  --leave-one-out: leave each person out in turn, keep the catalogue's variants that help on the others\n" +
-        "  (the first pattern of each shape always stays), and score the person left out; prints each person,\n" +
-        "  the mean and the worst person.";
+        "  y growing downwards) with the shape catalogue (default: the game's) and judges it as the game does (each\n" +
+        "  shape's own threshold, else 0.8, the margins between close shapes, no straight lines); prints, per shape,\n" +
+        "  how many drawings were accepted as that shape, as another shape, or not at all.\n" +
+        "  --level N (from 1): only the shapes that level shows, as its race recognises them; --shapes: only those.\n" +
+        "  --leave-one-out: leave each person out in turn, choose everything on the others (the variants to hold,\n" +
+        "  starting from the first pattern of each shape; each shape's threshold; the margins), and score the person\n" +
+        "  left out with that choice; prints each person, the mean and the worst person, for the whole catalogue and\n" +
+        "  per shipped level, and what the same choice makes on everyone.\n";
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         string? strokes = null;
         string? patternsPath = null;
         bool leaveOneOut = false;
+        string? levelText = null;
+        string? shapesList = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +42,14 @@ public static class ShapesReportCommand
                     if (i + 1 >= args.Length) return Fail(stderr, "--patterns needs a file name");
                     patternsPath = args[++i];
                     break;
+                case "--level":
+                    if (i + 1 >= args.Length) return Fail(stderr, "--level needs a level number (from 1)");
+                    levelText = args[++i];
+                    break;
+                case "--shapes":
+                    if (i + 1 >= args.Length) return Fail(stderr, "--shapes needs shape names separated by commas");
+                    shapesList = args[++i];
+                    break;
                 case "--leave-one-out":
                     leaveOneOut = true;
                     break;
@@ -47,9 +61,12 @@ public static class ShapesReportCommand
             }
         }
         if (strokes == null) return Fail(stderr, "--strokes DIR is required");
+        if (levelText != null && shapesList != null) return Fail(stderr, "--level and --shapes cannot be used together");
         if (!Directory.Exists(strokes)) return Fail(stderr, $"{strokes}: no such folder");
 
         List<GesturePattern> patterns;
+        List<ShapeLevel>? levels = null;
+        string? scope = null;
         var samples = new List<StrokeSample>();
         string[] files;
         try
@@ -58,6 +75,20 @@ public static class ShapesReportCommand
             files = Directory.GetFiles(strokes, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
             if (files.Length == 0) return Fail(stderr, $"{strokes}: no .json files of drawings");
             foreach (var file in files) samples.AddRange(StrokeSampleReader.Load(file));
+            if (levelText != null || leaveOneOut) levels = ShippedLevels();
+            if (levelText != null)
+            {
+                if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    return Fail(stderr, $"--level needs a level number from 1, got '{levelText}'");
+                if (n > levels!.Count) return Fail(stderr, $"--level {n}: there are {levels.Count} levels");
+                scope = $"level {n} \"{levels[n - 1].Name}\"";
+                patterns = ShapeJudge.ForShapes(patterns, levels[n - 1].Shapes);
+            }
+            else if (shapesList != null)
+            {
+                patterns = RecognizeCommand.OnlyShapes(patterns, shapesList);
+                scope = "shapes " + string.Join(", ", patterns.Select(p => p.id).Distinct());
+            }
         }
         catch (ContentException e)
         {
@@ -68,8 +99,8 @@ public static class ShapesReportCommand
         {
             int people = samples.Select(s => s.Subject).Distinct().Count();
             if (people < 2) return Fail(stderr, $"{strokes}: --leave-one-out needs drawings by at least two people, found {people}");
-            WriteLeaveOneOut(stdout, LeaveOneOut.Run(patterns, samples), samples.Count, files.Length, strokes,
-                patternsPath ?? PatternCatalogue.DefaultPath, patterns);
+            WriteLeaveOneOut(stdout, LeaveOneOut.Run(patterns, samples, ShapeTally.DefaultThreshold, levels), samples.Count, files.Length, strokes,
+                patternsPath ?? PatternCatalogue.DefaultPath, patterns, scope);
             return 0;
         }
 
@@ -78,23 +109,23 @@ public static class ShapesReportCommand
         var bySubject = new SortedDictionary<string, ShapeTally>(StringComparer.Ordinal);
         foreach (var sample in samples)
         {
-            var result = recognizer.Recognize(sample.Drawing, true);
-            string? accepted = result.gesture != null && result.score.score >= ShapeTally.DefaultThreshold ? result.gesture.id : null;
+            var verdict = ShapeJudge.Judge(recognizer, sample.Drawing, true, ShapeTally.DefaultThreshold);
+            string? accepted = verdict.Accepted ? verdict.Result.gesture!.id : null;
             all.Add(sample.Shape, accepted);
             if (!bySubject.TryGetValue(sample.Subject, out var tally)) bySubject[sample.Subject] = tally = new ShapeTally(patterns);
             tally.Add(sample.Shape, accepted);
         }
 
-        Write(stdout, all, bySubject, samples.Count, files.Length, strokes, patternsPath ?? PatternCatalogue.DefaultPath, patterns);
+        Write(stdout, all, bySubject, samples.Count, files.Length, strokes, patternsPath ?? PatternCatalogue.DefaultPath, patterns, scope);
         return 0;
     }
 
     static void Write(TextWriter o, ShapeTally all, SortedDictionary<string, ShapeTally> bySubject, int drawings, int fileCount,
-        string strokes, string patternsPath, List<GesturePattern> patterns)
+        string strokes, string patternsPath, List<GesturePattern> patterns, string? scope)
     {
         var ids = patterns.Select(p => p.id).Distinct().ToList();
         o.WriteLine($"Shape recognition: {drawings} drawings from {fileCount} file(s) in {strokes}");
-        o.WriteLine($"Catalogue: {patternsPath} ({patterns.Count} patterns, {ids.Count} shapes); threshold {F(ShapeTally.DefaultThreshold, "0.0#")}, scale normalised, 1 thread");
+        o.WriteLine(CatalogueLine(patternsPath, patterns, scope));
         o.WriteLine();
         o.WriteLine($"{"shape",-20} {"drawings",8} {"accepted",15} {"as other",13} {"not accepted",15}  confused with");
         foreach (var row in all.Rows.Where(r => r.InCatalogue)) o.WriteLine(Line(row));
@@ -116,13 +147,24 @@ public static class ShapesReportCommand
             foreach (var (subject, tally) in bySubject) o.WriteLine(Summary(subject, tally));
     }
 
-    static void WriteLeaveOneOut(TextWriter o, LeaveOneOut result, int drawings, int fileCount, string strokes, string patternsPath,
-        List<GesturePattern> patterns)
+    static string CatalogueLine(string patternsPath, List<GesturePattern> patterns, string? scope)
     {
         int shapes = patterns.Select(p => p.id).Distinct().Count();
+        var own = patterns.Any(p => p.scoreToAccept != null || p.margins.Count > 0) ? " (or the shape's own), margins" : "";
+        return $"Catalogue: {patternsPath}{(scope == null ? "" : ", " + scope)} ({patterns.Count} patterns, {shapes} shapes); " +
+               $"threshold {F(ShapeTally.DefaultThreshold, "0.0#")}{own}, scale normalised, 1 thread";
+    }
+
+    /// <summary>The shipped levels with the shapes each one's race recognises (every shape where a level names none).</summary>
+    static List<ShapeLevel> ShippedLevels() =>
+        LevelCatalogue.LoadDirectory(LevelCatalogue.DefaultDirectory).Select(l => new ShapeLevel(l.name, l.shapes)).ToList();
+
+    static void WriteLeaveOneOut(TextWriter o, LeaveOneOut result, int drawings, int fileCount, string strokes, string patternsPath,
+        List<GesturePattern> patterns, string? scope)
+    {
         o.WriteLine($"Leave one person out: {drawings} drawings by {result.Folds.Count} people from {fileCount} file(s) in {strokes}");
-        o.WriteLine($"Catalogue: {patternsPath} ({patterns.Count} patterns, {shapes} shapes); threshold {F(ShapeTally.DefaultThreshold, "0.0#")}, scale normalised, 1 thread");
-        o.WriteLine("Each person is scored with the variants kept on the drawings of the others.");
+        o.WriteLine(CatalogueLine(patternsPath, patterns, scope));
+        o.WriteLine("Each person is scored with the variants, thresholds and margins chosen on the drawings of the others.");
         o.WriteLine();
         o.WriteLine($"{"person",-10} {"drawings",8} {"right shape",14} {"another shape",14} {"not accepted",14}  variants dropped on the others; weakest shapes");
         foreach (var fold in result.Folds)
@@ -140,6 +182,32 @@ public static class ShapesReportCommand
         var worst = result.Worst;
         o.WriteLine($"  mean     catalogue shapes: accepted as the right shape {F(100 * result.MeanRight, "0.00")}%, as another shape {F(100 * result.MeanOther, "0.00")}%");
         o.WriteLine($"  worst    {worst.Person}: accepted as the right shape {Percent(worst.Right)}, as another shape {Percent(worst.Other)}");
+
+        if (result.Levels.Count > 0)
+        {
+            o.WriteLine();
+            o.WriteLine("Per level, each person scored on the level's shapes with the choice made on the others:");
+            o.WriteLine($"{"level",-28} {"mean right",10} {"mean other",10}  {"worst person",-24}  shapes");
+            for (int l = 0; l < result.Levels.Count; l++)
+            {
+                var level = result.Levels[l];
+                var w = result.WorstOn(l);
+                var t = w.LevelTallies[l];
+                string shapes = level.Shapes.Count == 0 ? "every shape" : string.Join(", ", level.Shapes);
+                o.WriteLine($"{$"{l + 1} {level.Name}",-28} {F(100 * result.MeanRightOn(l), "0.00") + "%",10} {F(100 * result.MeanOtherOn(l), "0.00") + "%",10}  " +
+                            $"{$"{w.Person} {Percent(ShapeTally.Rate(t.CatalogueCorrect, t.CatalogueDrawings))} / {Percent(ShapeTally.Rate(t.CatalogueOther, t.CatalogueDrawings))}",-24}  {shapes}");
+            }
+        }
+
+        o.WriteLine();
+        var everyone = result.Everyone;
+        var skipped = Enumerable.Range(0, patterns.Count).Except(everyone.Kept).Select(p => $"{patterns[p].id} #{p}").ToList();
+        o.WriteLine($"Chosen on everyone: {everyone.Kept.Count} of {patterns.Count} patterns held" + (skipped.Count > 0 ? $" (not: {string.Join(", ", skipped)})" : ""));
+        var thresholds = patterns.Select((p, i) => (p.id, t: everyone.Judging.Threshold(i))).Where(x => x.t != everyone.Judging.DefaultThreshold)
+            .Select(x => $"{x.id} {F(x.t, "0.00")}").Distinct().ToList();
+        o.WriteLine($"  thresholds: {(thresholds.Count == 0 ? "the panel's for every shape" : string.Join(", ", thresholds))}");
+        var margins = everyone.Judging.Margins.Select(m => $"{m.a}/{m.b} {F(m.margin, "0.000")}").ToList();
+        o.WriteLine($"  margins: {(margins.Count == 0 ? "none" : string.Join(", ", margins))}");
     }
 
     static string Percent(double rate) => F(100 * rate, "0.0") + "%";

@@ -25,7 +25,10 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Renderers in line order (index k shows line k). Grows, never shrinks.</summary>
     public List<UILineRenderer> lines = new();
 
-    /// <summary>A recognition counts only when its score is at least this.</summary>
+    /// <summary>
+    /// A recognition counts only when its score is at least this, for patterns that carry no
+    /// acceptance score of their own (and keeps clear of the shapes the catalogue keeps margins to).
+    /// </summary>
     public float scoreToAccept = 0.8f;
 
     /// <summary>Fewest lines a recognition may use.</summary>
@@ -183,7 +186,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
             // shape): this drawing belongs to what was on show before, and must not be judged now.
             if (!StillDrawn(recent)) yield break;
             var result = attempt.result;
-            if (result != null && result.gesture != null && result.score.score >= scoreToAccept)
+            if (result != null && attempt.accepted)
             {
                 // Drop the older lines before the listeners hear of it, so a listener that clears
                 // the panel (the race always does) is not undone afterwards.
@@ -220,13 +223,23 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>One recognition on a worker thread; what it leaves is read only after the thread has ended.</summary>
     sealed class Attempt(DrawDetector panel, GestureData query, bool normalizeScale)
     {
+        // Read on the main thread before the worker starts: the recognizer's list does not change
+        // while a recognition runs, and the threshold is the panel's at the moment of the stroke.
+        readonly List<GesturePattern> patterns = panel.recognizer!.patterns;
+        readonly float threshold = panel.scoreToAccept;
+
         public RecognitionResult? result;
+        public bool accepted;
         public Exception? failure;
 
         public void Run()
         {
             // An exception escaping a worker thread would end the whole game.
-            try { result = panel.Recognize(query, normalizeScale); }
+            try
+            {
+                result = panel.Recognize(query, normalizeScale);
+                accepted = ShapeJudge.Assess(patterns, query, result, normalizeScale, threshold).Accepted;
+            }
             catch (Exception e) { failure = e; }
         }
     }

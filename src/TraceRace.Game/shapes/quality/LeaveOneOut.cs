@@ -1,98 +1,237 @@
 namespace TraceRace.Shapes;
 
 /// <summary>
-/// How the catalogue does on people it was not tuned on. Each person is left out in turn: the
-/// variants to keep are chosen on the drawings of everyone else, and the person left out is scored
-/// with what was kept. The choice starts from the whole catalogue and drops, one at a time, the
-/// variant whose removal helps the others most, while any removal helps; the first pattern of each
-/// shape (the one the sign shows) always stays.
+/// How the catalogue does on people it was not tuned on. Each person is left out in turn and
+/// everything is chosen on the drawings of everyone else: which variants the recognizer holds
+/// (starting from the first pattern of each shape, the one the sign shows, the variant that helps
+/// the others most is added while one helps), then each shape's acceptance score, then the margins
+/// between shapes; the person left out is scored with that choice, on the whole catalogue and on
+/// each level's shapes.
 /// </summary>
 public sealed class LeaveOneOut
 {
-    /// <summary>A drawing taken as the wrong shape costs the player more than a miss: it counts as three right ones lost.</summary>
-    public const double OtherShapeCost = 3.0;
+    /// <summary>A drawing taken as the wrong shape costs the player more than a miss: it counts as this many right ones lost.</summary>
+    public const double OtherShapeCost = 5.0;
 
     /// <summary>A drawing of a shape the catalogue does not have, accepted as one of its shapes.</summary>
     public const double ForeignAcceptCost = 0.3;
 
-    LeaveOneOut(IReadOnlyList<LeaveOneOutFold> folds) => Folds = folds;
+    /// <summary>
+    /// Variants are chosen for bringing drawings to this score, above the panel's: it leaves room
+    /// for people never seen, whose misses are mostly the right shape scoring just under the threshold.
+    /// </summary>
+    public const float ChoosingScore = 0.86f;
+
+    /// <summary>
+    /// What a shape's acceptance score must gain on the tuning drawings to move from where it is:
+    /// a step that wins less hangs on one or two drawings that sit on the edge.
+    /// </summary>
+    public static double MinimumGain = 1.0;
+
+    /// <summary>The acceptance scores tried for each shape.</summary>
+    public static readonly float[] ThresholdSteps = Enumerable.Range(0, 21).Select(i => 0.72f + 0.01f * i).ToArray();
+
+    /// <summary>The margins tried between two shapes.</summary>
+    public static readonly float[] MarginSteps = Enumerable.Range(0, 13).Select(i => 0.005f * i).ToArray();
+
+    LeaveOneOut(IReadOnlyList<LeaveOneOutFold> folds, IReadOnlyList<ShapeLevel> levels, Choice everyone)
+    {
+        Folds = folds;
+        Levels = levels;
+        Everyone = everyone;
+    }
 
     public IReadOnlyList<LeaveOneOutFold> Folds { get; }
 
-    // A person who drew none of the catalogue's shapes has no figure to average.
-    IEnumerable<LeaveOneOutFold> Scored => Folds.Where(f => f.Tally.CatalogueDrawings > 0);
+    /// <summary>The levels scored beside the whole catalogue, in the order given.</summary>
+    public IReadOnlyList<ShapeLevel> Levels { get; }
 
-    /// <summary>Mean over the people of the share of their drawings accepted as the right shape.</summary>
-    public double MeanRight => Scored.Select(f => f.Right).DefaultIfEmpty(0).Average();
+    /// <summary>The same choice made on everyone's drawings: what the shipped catalogue should carry.</summary>
+    public Choice Everyone { get; }
+
+    // A person who drew none of the catalogue's shapes has no figure to average.
+    IEnumerable<ShapeTally> Scored(int level) =>
+        Folds.Select(f => level < 0 ? f.Tally : f.LevelTallies[level]).Where(t => t.CatalogueDrawings > 0);
+
+    /// <summary>Mean over the people of the share of their drawings accepted as the right shape (level -1: the whole catalogue).</summary>
+    public double MeanRightOn(int level) => Scored(level).Select(t => ShapeTally.Rate(t.CatalogueCorrect, t.CatalogueDrawings)).DefaultIfEmpty(0).Average();
 
     /// <summary>Mean over the people of the share of their drawings accepted as another shape.</summary>
-    public double MeanOther => Scored.Select(f => f.Other).DefaultIfEmpty(0).Average();
+    public double MeanOtherOn(int level) => Scored(level).Select(t => ShapeTally.Rate(t.CatalogueOther, t.CatalogueDrawings)).DefaultIfEmpty(0).Average();
+
+    public double MeanRight => MeanRightOn(-1);
+
+    public double MeanOther => MeanOtherOn(-1);
 
     /// <summary>The person with the fewest drawings accepted as the right shape (more taken as another breaks a tie).</summary>
-    public LeaveOneOutFold Worst => Scored.DefaultIfEmpty(Folds[0]).OrderBy(f => f.Right).ThenByDescending(f => f.Other).First();
+    public LeaveOneOutFold Worst => WorstOn(-1);
+
+    public LeaveOneOutFold WorstOn(int level)
+    {
+        ShapeTally T(LeaveOneOutFold f) => level < 0 ? f.Tally : f.LevelTallies[level];
+        return Folds.Where(f => T(f).CatalogueDrawings > 0).DefaultIfEmpty(Folds[0])
+            .OrderBy(f => ShapeTally.Rate(T(f).CatalogueCorrect, T(f).CatalogueDrawings))
+            .ThenByDescending(f => ShapeTally.Rate(T(f).CatalogueOther, T(f).CatalogueDrawings)).First();
+    }
 
     /// <summary>Runs every fold. Needs drawings by at least two people.</summary>
     public static LeaveOneOut Run(IReadOnlyList<GesturePattern> patterns, IReadOnlyList<StrokeSample> samples,
-        float threshold = ShapeTally.DefaultThreshold)
+        float threshold = ShapeTally.DefaultThreshold, IReadOnlyList<ShapeLevel>? levels = null)
     {
+        levels ??= Array.Empty<ShapeLevel>();
         var people = samples.Select(s => s.Subject).Distinct().OrderBy(s => s, StringComparer.Ordinal).ToList();
         if (people.Count < 2) throw new ArgumentException("Leaving one person out needs drawings by at least two people.", nameof(samples));
         var table = ScoreTable.Measure(patterns, samples);
-        var folds = new List<LeaveOneOutFold>();
-        foreach (var person in people)
+        var folds = new LeaveOneOutFold[people.Count];
+        Parallel.For(0, people.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, f =>
         {
+            var person = people[f];
             var tuning = Enumerable.Range(0, samples.Count).Where(i => samples[i].Subject != person).ToList();
-            var kept = ChooseVariants(table, samples, tuning, threshold);
-            var tally = new ShapeTally(patterns, threshold);
-            for (int i = 0; i < samples.Count; i++)
-                if (samples[i].Subject == person) tally.Add(samples[i].Shape, table.Accepted(i, kept, threshold));
-            var dropped = Enumerable.Range(0, patterns.Count).Except(kept).Select(p => patterns[p]).ToList();
-            folds.Add(new LeaveOneOutFold(person, tally, dropped));
-        }
-        return new LeaveOneOut(folds);
+            var choice = Choose(table, samples, tuning, threshold);
+            var scored = Enumerable.Range(0, samples.Count).Where(i => samples[i].Subject == person).ToList();
+            var tally = Score(table, samples, scored, choice.Kept, choice.Judging);
+            var levelTallies = levels.Select(level => Score(table, samples, scored, OnLevel(table, choice.Kept, level), choice.Judging)).ToList();
+            var dropped = Enumerable.Range(0, patterns.Count).Except(choice.Kept).Select(p => patterns[p]).ToList();
+            folds[f] = new LeaveOneOutFold(person, tally, dropped, choice, levelTallies);
+        });
+        var everyone = Choose(table, samples, Enumerable.Range(0, samples.Count).ToList(), threshold);
+        return new LeaveOneOut(folds, levels, everyone);
     }
 
-    /// <summary>The indexes of the patterns kept after tuning on <paramref name="tuning"/> (sample indexes).</summary>
-    public static List<int> ChooseVariants(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, float threshold)
+    /// <summary>The kept patterns a level's recognizer holds: those of its shapes (all of them when it names none that are kept).</summary>
+    static List<int> OnLevel(ScoreTable table, List<int> kept, ShapeLevel level)
+    {
+        var on = kept.Where(p => level.Shapes.Contains(table.Patterns[p].id)).ToList();
+        return on.Count > 0 ? on : kept;
+    }
+
+    static ShapeTally Score(ScoreTable table, IReadOnlyList<StrokeSample> samples, List<int> scored, List<int> kept, Judging judging)
+    {
+        var tally = new ShapeTally(kept.Select(p => table.Patterns[p]), judging.DefaultThreshold);
+        foreach (var i in scored) tally.Add(samples[i].Shape, table.Accepted(i, kept, judging));
+        return tally;
+    }
+
+    /// <summary>What a tuning run chose: the patterns kept (indexes in catalogue order) and how they are judged.</summary>
+    public sealed record Choice(List<int> Kept, Judging Judging);
+
+    /// <summary>Everything chosen on the drawings <paramref name="tuning"/> (sample indexes): variants, acceptance scores, margins.</summary>
+    public static Choice Choose(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, float threshold)
+    {
+        var kept = ChooseVariants(table, samples, tuning);
+        var judging = Judging.Uniform(table.Patterns.Count, threshold);
+        // Margins first: a confusion between two shapes is theirs to settle, not a reason to raise
+        // either shape's acceptance score for every drawing of it.
+        ChooseMargins(table, samples, tuning, kept, judging);
+        ChooseThresholds(table, samples, tuning, kept, judging);
+        ChooseMargins(table, samples, tuning, kept, judging);
+        return new Choice(kept, judging);
+    }
+
+    /// <summary>
+    /// The variants to hold: the first pattern of each shape, then one at a time the variant that
+    /// adds most worth at <see cref="ChoosingScore"/>, while one adds any.
+    /// </summary>
+    public static List<int> ChooseVariants(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning)
     {
         var patterns = table.Patterns;
-        var ids = new HashSet<string>(patterns.Select(p => p.id), StringComparer.Ordinal);
-        var firsts = new HashSet<int>();
+        var ids = Ids(patterns);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A pattern with a number of lines that no tuning drawing has (the recordings are all single
+        // strokes) cannot be judged on them: it stays, as its shape's first pattern does.
+        var lineCounts = new HashSet<int>(tuning.Select(i => samples[i].Drawing.lines.Count));
+        var kept = new List<int>();
         for (int p = 0; p < patterns.Count; p++)
-            if (seen.Add(patterns[p].id)) firsts.Add(p);
-
-        var kept = Enumerable.Range(0, patterns.Count).ToList();
-        double current = Worth(table, samples, tuning, kept, ids, threshold);
+            if (seen.Add(patterns[p].id) || !lineCounts.Contains(patterns[p].gesture.lines.Count)) kept.Add(p);
+        var choosing = Judging.Uniform(patterns.Count, ChoosingScore);
+        double current = Worth(table, samples, tuning, kept, choosing, ids);
         while (true)
         {
-            int drop = -1;
+            int add = -1;
             double best = current;
-            foreach (var p in kept)
+            for (int p = 0; p < patterns.Count; p++)
             {
-                if (firsts.Contains(p)) continue;
-                var without = kept.Where(k => k != p).ToList();
-                double worth = Worth(table, samples, tuning, without, ids, threshold);
-                // Strictly better only: a variant that does no harm on the others stays.
+                if (kept.Contains(p)) continue;
+                var with = kept.Append(p).OrderBy(k => k).ToList();
+                double worth = Worth(table, samples, tuning, with, choosing, ids);
                 if (worth > best + 1e-9)
                 {
                     best = worth;
-                    drop = p;
+                    add = p;
                 }
             }
-            if (drop < 0) return kept;
-            kept.Remove(drop);
+            if (add < 0) return kept;
+            kept.Add(add);
+            kept.Sort();
             current = best;
         }
     }
 
+    /// <summary>Each shape's acceptance score in turn, the best step on the tuning drawings (the panel's when nothing beats it).</summary>
+    static void ChooseThresholds(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
+    {
+        var ids = Ids(table.Patterns);
+        foreach (var id in ids.OrderBy(i => i, StringComparer.Ordinal))
+        {
+            var variants = Enumerable.Range(0, table.Patterns.Count).Where(p => table.Patterns[p].id == id).ToList();
+            float start = judging.Threshold(variants[0]);
+            float chosen = start;
+            double best = Worth(table, samples, tuning, kept, judging, ids);
+            foreach (var step in ThresholdSteps)
+            {
+                foreach (var p in variants) judging.SetThreshold(p, step);
+                double worth = Worth(table, samples, tuning, kept, judging, ids);
+                // A tie keeps the threshold nearer the panel's: a change needs a reason.
+                if (worth > best + MinimumGain || (Math.Abs(worth - best) <= 1e-9 && Math.Abs(step - judging.DefaultThreshold) < Math.Abs(chosen - judging.DefaultThreshold)))
+                {
+                    best = worth;
+                    chosen = step;
+                }
+            }
+            foreach (var p in variants) judging.SetThreshold(p, chosen);
+        }
+    }
+
+    /// <summary>The margin between each pair of shapes that the tuning drawings confuse, the best step (none when nothing beats it).</summary>
+    static void ChooseMargins(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
+    {
+        var ids = Ids(table.Patterns);
+        // Only pairs that the drawings actually confuse, each way round counted once.
+        var pairs = new SortedSet<(string, string)>();
+        foreach (var i in tuning)
+        {
+            var accepted = table.Accepted(i, kept, Judging.Uniform(table.Patterns.Count, 0.5f));
+            var drawn = samples[i].Shape;
+            if (accepted == null || accepted == drawn || !ids.Contains(drawn)) continue;
+            pairs.Add(string.CompareOrdinal(drawn, accepted) < 0 ? (drawn, accepted) : (accepted, drawn));
+        }
+        foreach (var (a, b) in pairs)
+        {
+            float chosen = judging.Margin(a, b);
+            double best = Worth(table, samples, tuning, kept, judging, ids);
+            foreach (var step in MarginSteps)
+            {
+                judging.SetMargin(a, b, step);
+                double worth = Worth(table, samples, tuning, kept, judging, ids);
+                if (worth > best + 1e-9)
+                {
+                    best = worth;
+                    chosen = step;
+                }
+            }
+            judging.SetMargin(a, b, chosen);
+        }
+    }
+
+    static HashSet<string> Ids(IReadOnlyList<GesturePattern> patterns) => new(patterns.Select(p => p.id), StringComparer.Ordinal);
+
     static double Worth(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept,
-        HashSet<string> ids, float threshold)
+        Judging judging, HashSet<string> ids)
     {
         double worth = 0;
         foreach (var i in tuning)
         {
-            var accepted = table.Accepted(i, kept, threshold);
+            var accepted = table.Accepted(i, kept, judging);
             if (accepted == null) continue;
             var drawn = samples[i].Shape;
             if (!ids.Contains(drawn)) worth -= ForeignAcceptCost;

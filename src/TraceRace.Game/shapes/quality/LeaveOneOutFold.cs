@@ -1,7 +1,11 @@
 namespace TraceRace.Shapes;
 
-/// <summary>One person left out: how the catalogue tuned on everyone else did on their drawings.</summary>
-public sealed record LeaveOneOutFold(string Person, ShapeTally Tally, IReadOnlyList<GesturePattern> Dropped)
+/// <summary>
+/// One person left out: how the choice made on everyone else did on their drawings, over the whole
+/// catalogue and on each level's shapes (in the order of <see cref="LeaveOneOut.Levels"/>).
+/// </summary>
+public sealed record LeaveOneOutFold(string Person, ShapeTally Tally, IReadOnlyList<GesturePattern> Dropped,
+    LeaveOneOut.Choice Choice, IReadOnlyList<ShapeTally> LevelTallies)
 {
     public double Right => ShapeTally.Rate(Tally.CatalogueCorrect, Tally.CatalogueDrawings);
 

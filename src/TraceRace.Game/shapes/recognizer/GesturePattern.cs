@@ -18,5 +18,19 @@ public class GesturePattern
     /// <summary>Compare each drawn line only with the pattern line as authored, not reversed.</summary>
     public bool useLinesDirections;
 
+    /// <summary>
+    /// The score a drawing needs to be accepted as this pattern; null: the drawing panel's own
+    /// threshold. A shape whose honest drawings score a little lower, or whose neighbours come close,
+    /// is judged at its own level.
+    /// </summary>
+    public float? scoreToAccept;
+
+    /// <summary>
+    /// Shapes this one is easily taken for, by id, each with a margin: a drawing whose best score as
+    /// this shape and as that one lie closer than the margin is not accepted as either (the player
+    /// is asked again rather than judged wrong). Applies only where both shapes can be recognised.
+    /// </summary>
+    public Dictionary<string, float> margins = new(StringComparer.Ordinal);
+
     public override string ToString() => id;
 }

@@ -57,6 +57,7 @@ public static class PatternCatalogue
                 index++;
             }
             if (result.Count == 0) throw new ContentException($"{sourceName}: the catalogue has no patterns");
+            CheckMargins(result, sourceName);
             return result;
         }
     }
@@ -91,6 +92,12 @@ public static class PatternCatalogue
                     pattern.gesture = ReadLines(property.Value, where);
                     sawLines = true;
                     break;
+                case "scoreToAccept":
+                    pattern.scoreToAccept = ReadScoreToAccept(property.Value, $"{where}: scoreToAccept");
+                    break;
+                case "margins":
+                    pattern.margins = ReadMargins(property.Value, pattern.id, $"{where}: margins");
+                    break;
                 default:
                     // A misspelt flag would otherwise be dropped without a word and change recognition.
                     throw new ContentException($"{where}: unknown field \"{property.Name}\"");
@@ -98,6 +105,41 @@ public static class PatternCatalogue
         }
         if (!sawLines || pattern.gesture.lines.Count == 0) throw new ContentException($"{where}: no lines");
         return pattern;
+    }
+
+    // A threshold of 0 would accept any scribble; above 1 nothing could ever be accepted.
+    static float ReadScoreToAccept(JsonElement element, string what)
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var value) || !(value > 0 && value <= 1))
+            throw new ContentException($"{what} must be a number above 0 and at most 1, found {Describe(element)}");
+        return (float)value;
+    }
+
+    static Dictionary<string, float> ReadMargins(JsonElement element, string ownId, string what)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw new ContentException($"{what} must be an object of shape ids and margins, found {Describe(element)}");
+        var margins = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.Name == ownId) throw new ContentException($"{what}: a shape needs no margin to itself");
+            if (margins.ContainsKey(property.Name)) throw new ContentException($"{what}: \"{property.Name}\" is given twice");
+            var v = property.Value;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var margin) || !(margin >= 0 && margin < 1))
+                throw new ContentException($"{what}: \"{property.Name}\" must be a number from 0 to below 1, found {Describe(v)}");
+            margins.Add(property.Name, (float)margin);
+        }
+        return margins;
+    }
+
+    // A margin to a shape the catalogue does not have is a misspelling that would silently do nothing.
+    static void CheckMargins(List<GesturePattern> patterns, string sourceName)
+    {
+        var ids = new HashSet<string>(patterns.Select(p => p.id), StringComparer.Ordinal);
+        for (int i = 0; i < patterns.Count; i++)
+            foreach (var other in patterns[i].margins.Keys)
+                if (!ids.Contains(other))
+                    throw new ContentException($"{sourceName}: entry [{i}] \"{patterns[i].id}\": margins: no shape \"{other}\" in the catalogue");
     }
 
     static GestureData ReadLines(JsonElement lines, string where)

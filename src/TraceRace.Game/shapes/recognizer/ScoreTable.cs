@@ -9,11 +9,15 @@ namespace TraceRace.Shapes;
 public sealed class ScoreTable
 {
     readonly float[,] scores;
+    readonly bool[] straightSample;
+    readonly bool[] straightPattern;
 
-    ScoreTable(IReadOnlyList<GesturePattern> patterns, float[,] scores)
+    ScoreTable(IReadOnlyList<GesturePattern> patterns, float[,] scores, bool[] straightSample)
     {
         Patterns = patterns;
         this.scores = scores;
+        this.straightSample = straightSample;
+        straightPattern = patterns.Select(p => ShapeJudge.IsStraightLine(p.gesture)).ToArray();
     }
 
     public IReadOnlyList<GesturePattern> Patterns { get; }
@@ -37,7 +41,7 @@ public sealed class ScoreTable
                 scores[s, p] = result.gesture == null ? 0f : result.score.score;
             }
         });
-        return new ScoreTable(patterns, scores);
+        return new ScoreTable(patterns, scores, samples.Select(s => ShapeJudge.IsStraightLine(s.Drawing)).ToArray());
     }
 
     /// <summary>
@@ -58,5 +62,37 @@ public sealed class ScoreTable
             }
         }
         return bestPattern >= 0 && best >= threshold ? Patterns[bestPattern].id : null;
+    }
+
+    /// <summary>
+    /// What the game's judge would accept for sample <paramref name="sample"/> from a recognizer
+    /// holding the patterns <paramref name="kept"/> (indexes in catalogue order), with the acceptance
+    /// scores and margins of <paramref name="judging"/>; null when it would accept nothing.
+    /// </summary>
+    public string? Accepted(int sample, IReadOnlyList<int> kept, Judging judging)
+    {
+        float best = 0f;
+        int bestPattern = -1;
+        foreach (var p in kept)
+        {
+            float s = scores[sample, p];
+            if (s > best)
+            {
+                best = s;
+                bestPattern = p;
+            }
+        }
+        if (bestPattern < 0 || !(best >= judging.Threshold(bestPattern))) return null;
+        if (straightSample[sample] && !straightPattern[bestPattern]) return null;
+        var id = Patterns[bestPattern].id;
+        if (!judging.HasMargins) return id;
+        foreach (var p in kept)
+        {
+            var other = Patterns[p].id;
+            if (other == id) continue;
+            float margin = judging.Margin(id, other);
+            if (margin > 0f && best - scores[sample, p] < margin) return null;
+        }
+        return id;
     }
 }

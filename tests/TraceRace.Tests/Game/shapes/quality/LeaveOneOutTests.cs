@@ -65,7 +65,7 @@ public class LeaveOneOutTests
         var table = ScoreTable.Measure(patterns, samples);
         Assert.Equal("hat", table.Accepted(0, new[] { 0, 1, 2 }, 0.8f));
 
-        Assert.Equal(new[] { 0, 1, 2 }, LeaveOneOut.ChooseVariants(table, samples, new[] { 0 }, 0.8f));
+        Assert.Equal(new[] { 0, 1, 2 }, LeaveOneOut.ChooseVariants(table, samples, new[] { 0 }));
         Assert.All(LeaveOneOut.Run(patterns, samples).Folds, f => Assert.Empty(f.Dropped));
     }
 
