@@ -99,8 +99,10 @@ public static class ShapesReportCommand
         {
             int people = samples.Select(s => s.Subject).Distinct().Count();
             if (people < 2) return Fail(stderr, $"{strokes}: --leave-one-out needs drawings by at least two people, found {people}");
-            WriteLeaveOneOut(stdout, LeaveOneOut.Run(patterns, samples, ShapeTally.DefaultThreshold, levels), samples.Count, files.Length, strokes,
-                patternsPath ?? PatternCatalogue.DefaultPath, patterns, scope);
+            // Each fold chooses from the catalogue and the generated families alike, as the catalogue was chosen.
+            var pool = patterns.Concat(PatternFamilies.Candidates().Where(c => patterns.Any(p => p.id == c.id))).ToList();
+            WriteLeaveOneOut(stdout, LeaveOneOut.Run(pool, samples, ShapeTally.DefaultThreshold, levels), samples.Count, files.Length, strokes,
+                patternsPath ?? PatternCatalogue.DefaultPath, pool, patterns.Count, scope);
             return 0;
         }
 
@@ -160,18 +162,27 @@ public static class ShapesReportCommand
         LevelCatalogue.LoadDirectory(LevelCatalogue.DefaultDirectory).Select(l => new ShapeLevel(l.name, l.shapes)).ToList();
 
     static void WriteLeaveOneOut(TextWriter o, LeaveOneOut result, int drawings, int fileCount, string strokes, string patternsPath,
-        List<GesturePattern> patterns, string? scope)
+        List<GesturePattern> patterns, int catalogueCount, string? scope)
     {
+        // Patterns past the catalogue's own are the generated candidates: only how many were held is worth a word.
+        string Held(IEnumerable<int> kept)
+        {
+            var list = kept.ToList();
+            var dropped = Enumerable.Range(0, catalogueCount).Except(list).Select(p => $"{patterns[p].id} #{p}").ToList();
+            int candidates = list.Count(p => p >= catalogueCount);
+            return (dropped.Count == 0 ? "none of the catalogue's dropped" : "dropped " + string.Join(", ", dropped)) +
+                   (patterns.Count > catalogueCount ? $", {candidates} of {patterns.Count - catalogueCount} candidates held" : "");
+        }
         o.WriteLine($"Leave one person out: {drawings} drawings by {result.Folds.Count} people from {fileCount} file(s) in {strokes}");
-        o.WriteLine(CatalogueLine(patternsPath, patterns, scope));
+        o.WriteLine(CatalogueLine(patternsPath, patterns.Take(catalogueCount).ToList(), scope));
         o.WriteLine("Each person is scored with the variants, thresholds and margins chosen on the drawings of the others.");
         o.WriteLine();
-        o.WriteLine($"{"person",-10} {"drawings",8} {"right shape",14} {"another shape",14} {"not accepted",14}  variants dropped on the others; weakest shapes");
+        o.WriteLine($"{"person",-10} {"drawings",8} {"right shape",14} {"another shape",14} {"not accepted",14}  variants chosen on the others; weakest shapes");
         foreach (var fold in result.Folds)
         {
             var t = fold.Tally;
             int none = t.CatalogueDrawings - t.CatalogueCorrect - t.CatalogueOther;
-            var dropped = fold.Dropped.Count == 0 ? "none" : string.Join(", ", fold.Dropped.Select(p => $"{p.id} #{patterns.IndexOf(p)}"));
+            var dropped = Held(fold.Choice.Kept);
             var weak = t.Rows.Where(r => r.InCatalogue && r.Correct < r.Drawings)
                 .OrderBy(r => ShapeTally.Rate(r.Correct, r.Drawings)).ThenBy(r => r.Shape, StringComparer.Ordinal)
                 .Select(r => $"{r.Shape} {r.Correct}/{r.Drawings}" + (r.Other > 0 ? $" ({Confusions(r)})" : ""));
@@ -201,8 +212,7 @@ public static class ShapesReportCommand
 
         o.WriteLine();
         var everyone = result.Everyone;
-        var skipped = Enumerable.Range(0, patterns.Count).Except(everyone.Kept).Select(p => $"{patterns[p].id} #{p}").ToList();
-        o.WriteLine($"Chosen on everyone: {everyone.Kept.Count} of {patterns.Count} patterns held" + (skipped.Count > 0 ? $" (not: {string.Join(", ", skipped)})" : ""));
+        o.WriteLine($"Chosen on everyone: {Held(everyone.Kept)}");
         var thresholds = patterns.Select((p, i) => (p.id, t: everyone.Judging.Threshold(i))).Where(x => x.t != everyone.Judging.DefaultThreshold)
             .Select(x => $"{x.id} {F(x.t, "0.00")}").Distinct().ToList();
         o.WriteLine($"  thresholds: {(thresholds.Count == 0 ? "the panel's for every shape" : string.Join(", ", thresholds))}");

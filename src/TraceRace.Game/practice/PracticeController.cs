@@ -121,7 +121,7 @@ public sealed class PracticeController : Behaviour
             Restart(ref _previewPop, PanelEffects.Pop(preview.transform, 0.55f, 0.35f));
         }
         if (shapeName) shapeName!.text = pattern.id.Replace('_', ' ').ToUpperInvariant();
-        if (strokesHint) strokesHint!.text = ShapeGuide.Strokes(pattern);
+        if (strokesHint) strokesHint!.text = ShapeGuide.Strokes(pattern, variants);
         if (howToHint) howToHint!.text = ShapeGuide.HowTo(pattern);
         // What was said about the last shape does not belong to this one.
         HideFeedback();

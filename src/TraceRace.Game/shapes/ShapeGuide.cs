@@ -22,12 +22,26 @@ public static class ShapeGuide
     }
 
     /// <summary>"IN ONE STROKE", "IN 2 STROKES" (", ANY ORDER" when the order is free).</summary>
-    public static string Strokes(GesturePattern shown)
+    public static string Strokes(GesturePattern shown) => Strokes(shown, new[] { shown });
+
+    /// <summary>
+    /// How many strokes the shape may take, over all its <paramref name="variants"/>: a shape that
+    /// is accepted in one stroke or in two says so ("IN ONE OR TWO STROKES"), rather than promising
+    /// only the form <paramref name="shown"/> on the card. The order note is the shown form's.
+    /// </summary>
+    public static string Strokes(GesturePattern shown, IEnumerable<GesturePattern> variants)
     {
-        int n = shown.gesture?.lines.Count ?? 1;
-        if (n <= 1) return "IN ONE STROKE";
-        return shown.useLinesOrder ? $"IN {n} STROKES, IN ORDER" : $"IN {n} STROKES, ANY ORDER";
+        var counts = variants.Append(shown).Select(v => v.gesture?.lines.Count ?? 1).Select(c => Math.Max(1, c))
+            .Distinct().OrderBy(c => c).ToList();
+        string order = shown.useLinesOrder ? ", IN ORDER" : ", ANY ORDER";
+        if (counts.Count == 1)
+            return counts[0] == 1 ? "IN ONE STROKE" : $"IN {counts[0]} STROKES{order}";
+        var words = counts.Select(Count).ToList();
+        string choice = string.Join(", ", words.Take(words.Count - 1)) + " OR " + words[^1];
+        return counts.Max() > 1 && (shown.gesture?.lines.Count ?? 1) > 1 ? $"IN {choice} STROKES{order}" : $"IN {choice} STROKES";
     }
+
+    static string Count(int n) => n switch { 1 => "ONE", 2 => "TWO", 3 => "THREE", 4 => "FOUR", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
 
     /// <summary>Where to start and how to go, in a few words.</summary>
     public static string HowTo(GesturePattern shown)

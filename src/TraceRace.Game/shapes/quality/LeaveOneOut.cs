@@ -28,8 +28,12 @@ public sealed class LeaveOneOut
     /// </summary>
     public static double MinimumGain = 1.0;
 
-    /// <summary>The acceptance scores tried for each shape.</summary>
-    public static readonly float[] ThresholdSteps = Enumerable.Range(0, 21).Select(i => 0.72f + 0.01f * i).ToArray();
+    /// <summary>
+    /// The acceptance scores tried for each shape. None far above the panel's: a shape raised to
+    /// 0.86 to keep another shape's drawings out (squarish rectangles from a circle) threw away a
+    /// whole hand's circles in the blind check; margins settle such pairs instead.
+    /// </summary>
+    public static float[] ThresholdSteps = Enumerable.Range(0, 11).Select(i => 0.72f + 0.01f * i).ToArray();
 
     /// <summary>The margins tried between two shapes.</summary>
     public static readonly float[] MarginSteps = Enumerable.Range(0, 13).Select(i => 0.005f * i).ToArray();
@@ -192,15 +196,16 @@ public sealed class LeaveOneOut
         }
     }
 
-    /// <summary>The margin between each pair of shapes that the tuning drawings confuse, the best step (none when nothing beats it).</summary>
+    /// <summary>The margin between each pair of shapes that the tuning drawings confuse: the best step, the widest of equal worth.</summary>
     static void ChooseMargins(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
     {
         var ids = Ids(table.Patterns);
         // Only pairs that the drawings actually confuse, each way round counted once.
         var pairs = new SortedSet<(string, string)>();
+        var loose = Judging.Uniform(table.Patterns.Count, 0.5f);
         foreach (var i in tuning)
         {
-            var accepted = table.Accepted(i, kept, Judging.Uniform(table.Patterns.Count, 0.5f));
+            var accepted = table.Accepted(i, kept, loose);
             var drawn = samples[i].Shape;
             if (accepted == null || accepted == drawn || !ids.Contains(drawn)) continue;
             pairs.Add(string.CompareOrdinal(drawn, accepted) < 0 ? (drawn, accepted) : (accepted, drawn));
@@ -213,7 +218,9 @@ public sealed class LeaveOneOut
             {
                 judging.SetMargin(a, b, step);
                 double worth = Worth(table, samples, tuning, kept, judging, ids);
-                if (worth > best + 1e-9)
+                // A wider margin that costs the tuning drawings nothing is kept: it is room for the
+                // hands not seen, whose drawings of one shape come closer to the other.
+                if (worth > best + 1e-9 || (worth >= best - 1e-9 && step > chosen))
                 {
                     best = worth;
                     chosen = step;

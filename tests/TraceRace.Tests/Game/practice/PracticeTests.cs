@@ -256,7 +256,8 @@ public class PracticeTests
 
     public static TheoryData<string, string, string> Guides => new()
     {
-        { "x", "IN 2 STROKES, ANY ORDER", "START EACH LINE AT EITHER END" },
+        // The X is also taken in one stroke, and the card says so.
+        { "x", "IN ONE OR TWO STROKES, ANY ORDER", "START EACH LINE AT EITHER END" },
         { "circle", "IN ONE STROKE", "START ANYWHERE, EITHER WAY ROUND" },
         { "caret", "IN ONE STROKE", "START AT EITHER END" },
         { "arrow", "IN ONE STROKE", "GO BACK OVER ONE SIDE OF THE TIP" },
