@@ -75,7 +75,8 @@ public static class ShapesReportCommand
             files = Directory.GetFiles(strokes, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
             if (files.Length == 0) return Fail(stderr, $"{strokes}: no .json files of drawings");
             foreach (var file in files) samples.AddRange(StrokeSampleReader.Load(file));
-            if (levelText != null || leaveOneOut) levels = ShippedLevels();
+            // The shipped levels name the game's shapes: per level figures mean something only for its catalogue.
+            if (levelText != null || (leaveOneOut && patternsPath == null)) levels = ShippedLevels();
             if (levelText != null)
             {
                 if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)

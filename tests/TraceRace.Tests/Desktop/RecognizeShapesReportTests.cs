@@ -59,9 +59,10 @@ public class RecognizeShapesReportTests
     [Fact]
     public void Leave_one_out_prints_each_person_scored_with_the_variants_kept_on_the_others_and_the_mean_and_worst()
     {
-        // The second "dash" is a shallow vee: it takes a's and b's shallow vees and c's dash. The folds
-        // of b and c drop it; a's fold keeps it (on b and c it costs as much as it gains), so a's
-        // shallow vees are taken as dashes.
+        // The second "dash" is a shallow vee: it would take a's and b's shallow vees. Every fold
+        // starts from the first pattern of each shape and adds a variant only where it helps the
+        // others: on a and b it costs more than c's one shallow "dash" gains, and on b and c (or a
+        // and c) likewise, so no fold holds it and c's shallow dash is taken for a vee.
         var patterns = Path.GetTempFileName();
         File.WriteAllText(patterns, """
             [{"id": "vee", "lines": [{"points": [[0, 1], [0.5, 0], [1, 1]]}]},
@@ -81,11 +82,14 @@ public class RecognizeShapesReportTests
             Assert.Equal(0, code);
             var lines = stdout.Split('\n');
             Assert.Contains("7 drawings by 3 people", lines[0]);
-            Assert.Matches(@"^a\s+3\s+1\s+33\.3%\s+2\s+66\.7%\s+0\s+0\.0%\s+none; vee 1/3 \(dash 2\)", lines.Single(l => l.StartsWith("a ")));
-            Assert.Matches(@"^b\s+2\s+2\s+100\.0%\s+0\s+0\.0%\s+0\s+0\.0%\s+dash #2; none", lines.Single(l => l.StartsWith("b ")));
-            Assert.Matches(@"^c\s+2\s+1\s+50\.0%\s+1\s+50\.0%\s+0\s+0\.0%\s+dash #2; dash 0/1 \(vee 1\)", lines.Single(l => l.StartsWith("c ")));
-            Assert.Contains("  mean     catalogue shapes: accepted as the right shape 61.11%, as another shape 38.89%", lines);
-            Assert.Contains("  worst    a: accepted as the right shape 33.3%, as another shape 66.7%", lines);
+            Assert.Matches(@"^a\s+3\s+3\s+100\.0%\s+0\s+0\.0%\s+0\s+0\.0%\s+dropped dash #2; none", lines.Single(l => l.StartsWith("a ")));
+            Assert.Matches(@"^b\s+2\s+2\s+100\.0%\s+0\s+0\.0%\s+0\s+0\.0%\s+dropped dash #2; none", lines.Single(l => l.StartsWith("b ")));
+            Assert.Matches(@"^c\s+2\s+1\s+50\.0%\s+1\s+50\.0%\s+0\s+0\.0%\s+dropped dash #2; dash 0/1 \(vee 1\)", lines.Single(l => l.StartsWith("c ")));
+            Assert.Contains("  mean     catalogue shapes: accepted as the right shape 83.33%, as another shape 16.67%", lines);
+            Assert.Contains("  worst    c: accepted as the right shape 50.0%, as another shape 50.0%", lines);
+            // A catalogue of its own has no levels to be scored on; what everyone's drawings choose closes the report.
+            Assert.DoesNotContain(lines, l => l.StartsWith("Per level"));
+            Assert.Contains("Chosen on everyone: dropped dash #2", lines);
         }
         finally
         {

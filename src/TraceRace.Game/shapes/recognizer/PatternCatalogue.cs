@@ -22,7 +22,15 @@ public static class PatternCatalogue
     /// the list as read-only). A faulty file is logged with the line that names its fault and gives
     /// no shapes, so the game still starts; the launcher checks the file before that can happen.
     /// </summary>
-    public static List<GesturePattern> Shipped() => _shipped ??= LoadOrEmpty(DefaultPath);
+    public static List<GesturePattern> Shipped()
+    {
+        if (_shipped != null) return _shipped;
+        _shipped = LoadOrEmpty(DefaultPath);
+        // Normalised once, up front: a race recognises only its level's shapes, and the forms of the
+        // others would otherwise be worked out (and kept) level by level as the season goes on.
+        foreach (var pattern in _shipped) PreparedPattern.For(pattern, true);
+        return _shipped;
+    }
 
     /// <summary>The patterns of a catalogue, or none (with the fault logged) when it cannot be used.</summary>
     public static List<GesturePattern> LoadOrEmpty(string path)

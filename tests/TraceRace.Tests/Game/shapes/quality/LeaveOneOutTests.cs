@@ -55,18 +55,39 @@ public class LeaveOneOutTests
     }
 
     [Fact]
-    public void The_first_pattern_of_a_shape_stays_even_where_it_costs_and_a_harmless_variant_stays()
+    public void The_first_pattern_of_a_shape_stays_even_where_it_costs_and_a_variant_that_helps_nobody_is_not_held()
     {
         // The only "hat" takes every shallow vee, but the sign shows it: it is never dropped. The second vee
-        // helps nobody and harms nobody, so it is kept too.
+        // helps nobody, so no fold adds it.
         var patterns = new List<GesturePattern> { Vee, ShallowHat, Pattern("vee", (0, 1), (0.3f, 0), (1, 1)) };
         var samples = new List<StrokeSample>();
         foreach (var person in new[] { "a", "b" }) samples.Add(Sample(person, "vee", (0, 0.71f), (0.5f, 0.29f), (1, 0.71f)));
         var table = ScoreTable.Measure(patterns, samples);
         Assert.Equal("hat", table.Accepted(0, new[] { 0, 1, 2 }, 0.8f));
 
-        Assert.Equal(new[] { 0, 1, 2 }, LeaveOneOut.ChooseVariants(table, samples, new[] { 0 }));
-        Assert.All(LeaveOneOut.Run(patterns, samples).Folds, f => Assert.Empty(f.Dropped));
+        Assert.Equal(new[] { 0, 1 }, LeaveOneOut.ChooseVariants(table, samples, new[] { 0 }));
+        Assert.All(LeaveOneOut.Run(patterns, samples).Folds, f => Assert.Same(patterns[2], Assert.Single(f.Dropped)));
+    }
+
+    [Fact]
+    public void A_variant_that_helps_the_others_is_added_and_each_shape_gets_the_threshold_that_serves_them()
+    {
+        // a and b draw their vees narrow; the narrow variant brings them well above the panel's
+        // threshold, so every fold holds it, and c (left out) is scored with it.
+        var narrow = Pattern("vee", (0.3f, 1), (0.5f, 0), (0.7f, 1));
+        var patterns = new List<GesturePattern> { Vee, Hat, narrow };
+        var samples = new List<StrokeSample>();
+        foreach (var person in new[] { "a", "b", "c" })
+        {
+            samples.Add(Sample(person, "vee", (0.3f, 1), (0.5f, 0.02f), (0.7f, 0.98f)));
+            samples.Add(Sample(person, "hat", (0, 0), (0.5f, 1), (1, 0.02f)));
+        }
+        var result = LeaveOneOut.Run(patterns, samples);
+        Assert.All(result.Folds, f => Assert.Contains(2, f.Choice.Kept));
+        Assert.Equal(1.0, result.MeanRight, 9);
+        Assert.Equal(0.0, result.MeanOther, 9);
+        // Nothing on these drawings asks for another threshold or for a margin that costs.
+        Assert.All(result.Folds, f => Assert.All(Enumerable.Range(0, 3), p => Assert.InRange(f.Choice.Judging.Threshold(p), 0.72f, 0.82f)));
     }
 
     [Fact]
