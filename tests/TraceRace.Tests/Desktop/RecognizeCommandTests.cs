@@ -79,6 +79,37 @@ public class RecognizeCommandTests
         Assert.Equal("caret", JsonDocument.Parse(stdout).RootElement.GetProperty("id").GetString());
     }
 
+    [Fact]
+    public void Shapes_restrict_the_catalogue_and_each_line_says_whether_the_game_accepts_the_drawing()
+    {
+        // A v drawn with a short first arm: the whole catalogue may take it for a check; with the
+        // first level's shapes it can only be a v (or nothing). A straight stroke is never accepted.
+        const string Drawings = """
+            [{"lines": [[[0, 300], [45, 0], [100, 100]]]},
+             {"lines": [[[0, 0], [300, 2]]]}]
+            """;
+        var (code, stdout, stderr) = Run(Drawings, "--shapes", "circle,triangle,v,caret");
+        Assert.Equal(("", 0), (stderr, code));
+        var lines = stdout.TrimEnd('\n').Split('\n').Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Contains(lines[0].GetProperty("id").GetString(), new[] { "v", "circle", "triangle", "caret" });
+        Assert.NotEqual("check", lines[0].GetProperty("id").GetString());
+        Assert.False(lines[1].GetProperty("accepted").GetBoolean());
+        var caret = Run("""[{"lines": [[[0, 0], [50, 100], [100, 0]]]}]""").stdout;
+        Assert.True(JsonDocument.Parse(caret).RootElement.GetProperty("accepted").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData("tracerace recognize: --shapes: no shape 'squiggle' in the catalogue", "--shapes", "circle,squiggle")]
+    [InlineData("tracerace recognize: --shapes: an empty shape name in 'circle,'", "--shapes", "circle,")]
+    [InlineData("tracerace recognize: --shapes needs shape names separated by commas", "--shapes")]
+    public void Unknown_shapes_give_one_error_line_and_exit_2(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run("[]", args);
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.StartsWith(message, stderr);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+    }
+
     [Theory]
     [InlineData("[{\"lines\": [[[0, 0], [1, 1]]]}", "tracerace recognize: standard input: not valid JSON")]
     [InlineData("{\"lines\": []}", "tracerace recognize: standard input: expected a JSON array of drawings")]
