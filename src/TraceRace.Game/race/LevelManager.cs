@@ -23,6 +23,23 @@ public class LevelManager : Behaviour
     /// <summary>The level copy of this race (none when the list is empty).</summary>
     public Level? levelCopy { get; private set; }
 
+    /// <summary>The place in <see cref="levels"/> of the level being raced.</summary>
+    public int levelIndex { get; private set; }
+
+    /// <summary>
+    /// A level chosen on the level map (0-based, in play order), raced instead of the counter's:
+    /// a replay, which leaves the counter as it is. Taken by the next race scene and kept there in
+    /// <see cref="replayOf"/>.
+    /// </summary>
+    public static int? requestedReplay;
+
+    static LevelManager() => ResetRegistry.Register("LevelManager.requestedReplay", () => requestedReplay = null);
+
+    /// <summary>Set when this race is a replay of a level from the map: the counter is not moved by its finish.</summary>
+    public int? replayOf { get; private set; }
+
+    public bool isReplay => replayOf != null;
+
     public int CurrentLevel
     {
         get => currentLevel;
@@ -42,8 +59,15 @@ public class LevelManager : Behaviour
             Debug.LogError("No levels to play: the race cannot start");
             return;
         }
+        if (requestedReplay is { } replay && replay >= 0 && replay < levels.Count)
+        {
+            replayOf = replay;
+            currentLevel = replay;
+        }
+        requestedReplay = null;
         // A counter is never negative when the game writes it; a damaged one still picks a level.
         int index = ((currentLevel % levels.Count) + levels.Count) % levels.Count;
+        levelIndex = index;
         var copy = levels[index].Instantiate();
         levelCopy = copy.GetComponent<Level>();
         if (Alive(drawController) && Alive(levelCopy))

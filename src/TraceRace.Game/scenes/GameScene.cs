@@ -40,6 +40,7 @@ public static class GameScene
         sun.transform.rotation = Mathf.Euler(50, -30, 0);
 
         new SceneObject("TimeHandler").AddComponent<TimeHandler>();
+        new SceneObject("BestKeeper").AddComponent<BestKeeper>();
         // The popup manager is not kept across scene loads: the race brings its own for the finish popup.
         new SceneObject("PopupManager").AddComponent<TraceRace.Framework.PopupManager>();
 

@@ -23,6 +23,13 @@ public class PopupFinish : PopupBase
     /// <summary>Optional: the level's own name.</summary>
     public Text? levelName;
 
+    /// <summary>Optional: the player's time ("TIME 27.52 S").</summary>
+    public Text? raceTime;
+    /// <summary>Optional: shown beside the time when it beat the stored best.</summary>
+    public SceneObject? newBestBadge;
+    /// <summary>Optional: the best still standing when this time did not beat it ("BEST 25.10 S").</summary>
+    public Text? bestTime;
+
     /// <summary>The position given to <see cref="Init"/>.</summary>
     public int position { get; private set; }
 
@@ -33,6 +40,19 @@ public class PopupFinish : PopupBase
         if (Alive(buttonNext)) buttonNext.SetActive(position == 1);
         if (Alive(buttonReplay)) buttonReplay.SetActive(position != 1);
         ShowLevel();
+        ShowTime();
+    }
+
+    /// <summary>The player's time from the race's booking, "NEW BEST" when it beat the stored one, else the best that stands.</summary>
+    void ShowTime()
+    {
+        var bests = BestKeeper.Instance;
+        bool booked = Alive(bests) && bests.booked;
+        var c = CultureInfo.InvariantCulture;
+        if (Alive(raceTime)) raceTime.text = booked ? "TIME " + bests!.finishTime.ToString("0.00", c) + " S" : "";
+        if (Alive(newBestBadge)) newBestBadge.SetActive(booked && bests!.newBest);
+        if (Alive(bestTime))
+            bestTime.text = booked && !bests!.newBest && bests.previousBest != null ? "BEST " + bests.previousBest.time.ToString("0.00", c) + " S" : "";
     }
 
     /// <summary>Which level was run: its number and name from the race scene's level manager.</summary>
@@ -69,11 +89,14 @@ public class PopupFinish : PopupBase
             ads!.interstitialType = type;
             ads.ShowInterstitial();
         }
-        if (nextLevel)
+        var levels = LevelManager.Instance;
+        if (Alive(levels) && levels.isReplay)
         {
-            var levels = LevelManager.Instance;
-            if (Alive(levels)) levels.CurrentLevel = levels.currentLevel + 1;
+            // A replay (from the level map, or against the ghost) leaves the counter alone: NEXT goes
+            // back to the season's next level, REPLAY races the same level again.
+            if (!nextLevel) LevelManager.requestedReplay = levels.replayOf;
         }
+        else if (nextLevel && Alive(levels)) levels.CurrentLevel = levels.currentLevel + 1;
         SceneManager.LoadScene(RaceScene, LoadSceneMode.Single);
         Close(0f);
     }

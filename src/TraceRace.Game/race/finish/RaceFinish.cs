@@ -20,6 +20,8 @@ public static class RaceFinish
         var userData = UserDataManager.Instance;
         int levelNumber = (EngineObject.Alive(levels) ? levels.currentLevel : 0) + 1;
         bool won = controller.position == 1;
+        var bests = BestKeeper.Instance;
+        if (EngineObject.Alive(bests)) bests.Book(won);
         Services.EventAnalytics.ReportEvent("level_finish", new List<KeyValuePair<string, object>>
         {
             new("level_number", levelNumber),
