@@ -42,6 +42,8 @@ public static class CommandLine
           --seed N             seed the random numbers
           --scene NAME         open the scene NAME directly (Characters, Practice, ...)
           --size WxH           open the window at this size in pixels (default 540x960)
+          --level-file FILE    race your own level file, or every *.json of a folder, in
+                               the window; nothing of the season's progress is saved
         every option may also be written --name=value
         """;
 
@@ -61,6 +63,7 @@ public static class CommandLine
         new("--seed", "N", "seed the random numbers"),
         new("--size", "WxH", "open the window at this size in pixels"),
         new("--scene", "NAME", "open the scene NAME directly"),
+        new("--level-file", "FILE|DIR", "race your own level file (or every level file of a folder)"),
     };
 
     static readonly VerbSpec[] Registered = BuiltInVerbs().ToArray();
@@ -178,6 +181,8 @@ public static class CommandLine
         }
         if (verb == null && o.Headless && o.ScreenshotPath != null)
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        if (verb == null && o.Scene != null && o.LevelFile != null)
+            throw new UsageException("--level-file opens the race; it cannot be used with --scene");
         return new Parsed(verb?.Name, o, help, words.ToArray()) { Version = version };
     }
 
@@ -192,6 +197,7 @@ public static class CommandLine
             case "--screenshot": o.ScreenshotPath = value; break;
             case "--size": (o.WindowWidth, o.WindowHeight) = WindowSize(name, value!); break;
             case "--scene": o.Scene = value; break;
+            case "--level-file": o.LevelFile = value; break;
             default: throw new InvalidOperationException($"the play option {name} is listed but not applied");
         }
     }

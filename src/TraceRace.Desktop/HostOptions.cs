@@ -12,6 +12,8 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     /// <summary>Open this registered scene directly instead of the boot scene.</summary>
     public string? Scene { get; set; }
+    /// <summary>Race this level file, or every level file of this folder, instead of the season (nothing of the season's progress is saved).</summary>
+    public string? LevelFile { get; set; }
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 }

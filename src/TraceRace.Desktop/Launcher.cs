@@ -88,6 +88,8 @@ public static class Launcher
         Race.LevelCatalogue.LoadDirectory(Race.LevelCatalogue.DefaultDirectory);
         // And a faulty skin catalogue.
         Economy.SkinCatalogue.Load(Economy.SkinCatalogue.DefaultPath);
+        List<Race.LevelFile>? own = null;
+        if (o.LevelFile != null && (own = OwnLevels(o.LevelFile, stderr)) == null) return 2;
         var dataDir = DataFolder.FromOption(o.DataDir);
         var status = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var reason);
         if (status == DataFolderLockStatus.HeldByAnotherProcess)
@@ -118,7 +120,8 @@ public static class Launcher
                     Platform.Services.EventAnalytics = status == DataFolderLockStatus.Acquired && store is not MemoryKeyValueStore
                         ? Platform.EventLogAnalytics.Open(dataDir)
                         : Platform.EventLogAnalytics.InMemory();
-                    if (o.Scene != null) GameScenes.BootInto(o.Scene);
+                    if (own != null) BootOwnLevels(own);
+                    else if (o.Scene != null) GameScenes.BootInto(o.Scene);
                     else GameScenes.Boot();
                 });
             }
@@ -131,6 +134,60 @@ public static class Launcher
                 Debug.CloseLogFile();
             }
         }
+    }
+
+    /// <summary>
+    /// The levels of <c>--level-file</c>: the file, or every *.json of the folder in play order. Each
+    /// faulty file is refused with the line <c>levels validate</c> prints for it; then null.
+    /// </summary>
+    internal static List<Race.LevelFile>? OwnLevels(string path, TextWriter stderr)
+    {
+        string[] files;
+        if (Directory.Exists(path))
+        {
+            files = Race.LevelCatalogue.Files(path);
+            if (files.Length == 0)
+            {
+                stderr.WriteLine($"tracerace: {path}: no level files (*.json)");
+                return null;
+            }
+        }
+        else if (File.Exists(path)) files = new[] { path };
+        else
+        {
+            stderr.WriteLine($"tracerace: {path}: no such file or folder");
+            return null;
+        }
+        var levels = new List<Race.LevelFile>();
+        bool faulty = false;
+        foreach (var file in files)
+        {
+            try
+            {
+                levels.Add(Race.LevelFileReader.Load(file));
+            }
+            catch (ContentException e)
+            {
+                stderr.WriteLine(e.Message);
+                faulty = true;
+            }
+        }
+        return faulty ? null : levels;
+    }
+
+    /// <summary>
+    /// Opens the race on the player's own levels. The race reads the save as it stands (the balance,
+    /// the skin) but writes into a copy in memory, so nothing of the season's progress changes:
+    /// its counter, its bests, the coins. The copy starts at the first of the given levels, and
+    /// NEXT and REPLAY stay among them.
+    /// </summary>
+    internal static void BootOwnLevels(List<Race.LevelFile> levels)
+    {
+        var copy = new MemoryKeyValueStore(PlayerPrefs.Store.GetEntries());
+        copy.SetInt(Race.LevelManager.LevelKey, 0);
+        PlayerPrefs.Store = copy;
+        GameScene.Levels = () => levels;
+        GameScenes.BootInto(GameScene.Name);
     }
 
     static int Run(HostOptions o, Action boot)
