@@ -27,7 +27,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order draw over (and take the pointer before) lower ones.</summary>
     public int sortingOrder { get; set; }
 
-    static readonly List<(Canvas c, int i)> Found = new();
+    /// <summary>A part of the UI drawn in one go: a canvas, or a part of one lifted by a <see cref="SortingOverride"/>.</summary>
+    readonly record struct Part(Transform root, Canvas? canvas, int order, int index);
+
+    static readonly List<Part> Found = new();
 
     public float scaleFactor { get; private set; } = 1f;
     public Vector2 canvasSize { get; private set; } = new(1080, 1920);
@@ -68,30 +71,53 @@ public sealed class Canvas : Behaviour
     public static void CollectGraphics(List<Graphic> into)
     {
         into.Clear();
-        // Canvases sit on root objects only, so the roots are all there is to look at.
+        // Canvases sit on root objects only, so the roots are all there is to look at; the parts of a
+        // canvas lifted to an order of their own are found inside it and sorted among the canvases.
         Found.Clear();
         foreach (var scene in World.SearchOrder())
             foreach (var root in scene.rootObjects)
             {
                 var c = root.GetComponent<Canvas>();
-                if (c != null && c.isActiveAndEnabled) Found.Add((c, Found.Count));
+                if (c == null || !c.isActiveAndEnabled) continue;
+                Found.Add(new Part(c.transform, c, c.sortingOrder, Found.Count));
+                FindOverrides(c.transform);
             }
-        // Stable by load order within one sorting order.
-        Found.Sort(static (a, b) => a.c.sortingOrder != b.c.sortingOrder ? a.c.sortingOrder.CompareTo(b.c.sortingOrder) : a.i.CompareTo(b.i));
-        foreach (var (c, _) in Found)
+        // Stable by load order (and hierarchy order) within one sorting order.
+        Found.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        foreach (var part in Found)
         {
-            c.Sync();
-            Walk(c.transform, into);
+            part.canvas?.Sync();
+            Walk(part.root, into, start: true);
         }
         Found.Clear();
 
-        static void Walk(Transform t, List<Graphic> list)
+        static void FindOverrides(Transform t)
+        {
+            foreach (var child in t.children)
+            {
+                if (!child.sceneObject.activeInHierarchy) continue;
+                var lift = Lifted(child);
+                if (lift != null) Found.Add(new Part(child, null, lift.sortingOrder, Found.Count));
+                FindOverrides(child);
+            }
+        }
+
+        static void Walk(Transform t, List<Graphic> list, bool start)
         {
             var o = t.sceneObject;
             if (!o.activeInHierarchy) return;
+            // A lifted part is drawn as a part of its own.
+            if (!start && Lifted(t) != null) return;
             foreach (var comp in o.components)
                 if (comp is Graphic g && g.enabled && !g.destroyed) list.Add(g);
-            foreach (var child in t.children) Walk(child, list);
+            foreach (var child in t.children) Walk(child, list, start: false);
+        }
+
+        static SortingOverride? Lifted(Transform t)
+        {
+            foreach (var comp in t.sceneObject.components)
+                if (comp is SortingOverride s && s.enabled && !s.destroyed) return s;
+            return null;
         }
     }
 }

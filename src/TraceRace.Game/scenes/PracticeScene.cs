@@ -20,6 +20,15 @@ public static class PracticeScene
     /// <summary>The height of the heading (BACK, streak, title, best streak) at the top of the canvas.</summary>
     const float HeadingHeight = 400f;
 
+    /// <summary>The strip along the bottom edge left to the ad banner, with a little air above it.</summary>
+    const float BannerRoom = Platform.LocalAdScreen.BannerHeight + 20f;
+
+    // The block of the shape card over the drawing panel, about the middle of the room between the
+    // heading and the banner strip (1350 units at the reference size).
+    const float CardY = 445f, CardHeight = 460f;
+    const float PanelY = -305f, PanelHeight = 740f;
+    const float FeedbackY = 140f;
+
     const float CardCorner = 48f;
     const float CardShadow = 18f;
 
@@ -38,10 +47,10 @@ public static class PracticeScene
         // The shape card and the panel keep together as one block, centred in the room the heading
         // leaves: on a taller window the spare height goes above and below it, not between them.
         var body = SceneObject.CreateUi("Body", canvas.transform);
-        body.rectTransform.Stretch(top: HeadingHeight);
+        body.rectTransform.Stretch(bottom: BannerRoom, top: HeadingHeight);
         BuildPreviewCard(body.transform, controller);
 
-        controller.feedback = UiKit.Label("Feedback", body.transform, "", 76, Palette.Good).At(0.5f, 0.5f, 1000, 110, 0, 230);
+        controller.feedback = UiKit.Label("Feedback", body.transform, "", 76, Palette.Good).At(0.5f, 0.5f, 1000, 110, 0, FeedbackY);
         controller.feedback.outlineColor = Color.white.WithAlpha(0.9f);
         controller.feedback.outlineWidth = 5f;
 
@@ -68,7 +77,7 @@ public static class PracticeScene
 
     static void BuildPreviewCard(Transform parent, PracticeController controller)
     {
-        var card = UiKit.Panel("ShapeCard", parent, Palette.Card, CardCorner, CardShadow).At(0.5f, 0.5f, 1000, 460, 0, 530);
+        var card = UiKit.Panel("ShapeCard", parent, Palette.Card, CardCorner, CardShadow).At(0.5f, 0.5f, 1000, CardHeight, 0, CardY);
         card.raycastTarget = false;
 
         UiKit.Label("Prompt", card.transform, "DRAW THIS", 40, Palette.InkSoft).At(0.5f, 0.5f, 440, 60, -240, 95);
@@ -99,7 +108,7 @@ public static class PracticeScene
     {
         // The panel takes the pointer through an invisible image, so the white card inside it can
         // shake without moving where strokes land.
-        var panel = UiKit.Panel("DrawPanel", parent, Color.clear).At(0.5f, 0.5f, 1000, 860, 0, -270);
+        var panel = UiKit.Panel("DrawPanel", parent, Color.clear).At(0.5f, 0.5f, 1000, PanelHeight, 0, PanelY);
         controller.panelGroup = panel.sceneObject.AddComponent<CanvasGroup>();
 
         var card = UiKit.Panel("Card", panel.transform, Palette.Card, CardCorner, CardShadow).Fill();
@@ -113,7 +122,7 @@ public static class PracticeScene
         controller.detector = detector;
 
         // The badge that pops up over the panel when a drawing is right.
-        var badge = UiKit.Panel("Tick", parent, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0.5f, 280, 280, 0, -270);
+        var badge = UiKit.Panel("Tick", parent, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0.5f, 280, 280, 0, PanelY);
         badge.raycastTarget = false;
         var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(60, 60, 60, 60);
         mark.Points = new[] { new Vector2(0f, 0.5f), new Vector2(0.36f, 0.14f), new Vector2(1f, 0.86f) };

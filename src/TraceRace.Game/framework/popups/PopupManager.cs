@@ -12,6 +12,13 @@ public class PopupManager : Singleton<PopupManager>
 {
     public const string PopupLayerPath = "UICanvas/Popup";
 
+    /// <summary>
+    /// The order the popup layer draws at among the canvases: over the screen's own canvas and the
+    /// ad banner's (950), so a popup's dimming covers the banner too; under the coin fly-in and
+    /// full-screen ads.
+    /// </summary>
+    public const int LayerSortingOrder = 960;
+
     /// <summary>The popup layer; looked up on the first <see cref="Show"/> when empty.</summary>
     public Transform? parent;
     /// <summary>Opened through this manager and not yet closed, in opening order.</summary>
@@ -73,9 +80,15 @@ public class PopupManager : Singleton<PopupManager>
 
     bool FindLayer()
     {
-        if (Alive(parent)) return true;
-        var layer = SceneObject.Find(PopupLayerPath);
-        parent = layer != null ? layer.transform : null;
-        return Alive(parent);
+        if (!Alive(parent))
+        {
+            var layer = SceneObject.Find(PopupLayerPath);
+            parent = layer != null ? layer.transform : null;
+            if (!Alive(parent)) return false;
+        }
+        var lift = parent.GetComponent<SortingOverride>();
+        if (lift == null) lift = parent.sceneObject.AddComponent<SortingOverride>();
+        lift.sortingOrder = LayerSortingOrder;
+        return true;
     }
 }

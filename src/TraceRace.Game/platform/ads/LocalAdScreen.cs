@@ -250,6 +250,9 @@ public sealed class LocalAdScreen : Behaviour
         if (Alive(line)) line.sceneObject.GetComponent<Text>()!.text = ad.BannerLine;
         var label = strip.Find("Play/Label");
         if (Alive(label)) label.sceneObject.GetComponent<Text>()!.text = ad.BannerAction;
+        // A ball for the practice ad, a coin for the market's.
+        var ball = strip.Find("Ball");
+        if (Alive(ball)) ball.sceneObject.GetComponent<Image>()!.color = ad.Kind == HouseAd.MarketKind ? Palette.Gold : Palette.Player;
     }
 
     internal static void PaintBanner(SceneObject banner, Color background)

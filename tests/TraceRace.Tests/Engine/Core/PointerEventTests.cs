@@ -116,6 +116,41 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_lifted_part_of_a_canvas_draws_and_takes_the_pointer_over_higher_canvases_while_its_siblings_stay_under()
+    {
+        using var host = new HeadlessHost();
+        var (lower, _) = Scene();
+        var overlay = SceneObject.CreateUi("Overlay");
+        overlay.AddComponent<Canvas>().sortingOrder = 5;
+        var strip = SceneObject.CreateUi("strip", overlay.transform);
+        strip.rectTransform.Stretch();
+        strip.AddComponent<Image>();
+        var stripRec = strip.AddComponent<Recorder>();
+        // Under the overlay before it is lifted, over it afterwards; its parent stays under.
+        var layer = SceneObject.CreateUi("layer", lower.transform);
+        layer.rectTransform.Stretch();
+        var child = SceneObject.CreateUi("card", layer.transform);
+        child.rectTransform.Stretch();
+        child.AddComponent<Image>();
+        var childRec = child.AddComponent<Recorder>();
+        host.Tick();
+        host.Click(new Vector2(60, 60));
+        Assert.Contains("click", stripRec.Events);
+
+        var lift = layer.AddComponent<SortingOverride>();
+        lift.sortingOrder = 10;
+        var drawn = new List<Graphic>();
+        Canvas.CollectGraphics(drawn);
+        Assert.Equal(new[] { "lower", "upper", "strip", "card" }, drawn.Select(g => g.sceneObject.name));
+        host.Click(new Vector2(60, 60));
+        Assert.Contains("click", childRec.Events);
+        Assert.Single(stripRec.Events, "click");
+        Assert.Empty(lower.Events);
+        // Laid out by its own canvas all the same.
+        Assert.Equal(new Rect(0, 0, 540, 480), child.rectTransform.ScreenRect());
+    }
+
+    [Fact]
     public void Buttons_click_only_while_interactable()
     {
         using var host = new HeadlessHost();
