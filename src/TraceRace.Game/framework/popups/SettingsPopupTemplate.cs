@@ -55,7 +55,7 @@ public static class SettingsPopupTemplate
 
         popup.hapticSwitch = Row(card.transform, "Haptics", "HAPTICS", -300);
         popup.soundSwitch = Row(card.transform, "Sound", "SOUND", -480);
-        Ads.RemoveAdsSwitch.Attach(Row(card.transform, "RemoveAds", "REMOVE ADS", -660));
+        Ads.RemoveAdsRow.Build(card.transform, -660);
 
         popup.closeButton = UiKit.Button("CloseButton", card.transform, "DONE", Palette.Accent, () => { }, fontSize: 64f).At(0.5f, 0f, 700, 150, 0, 200);
         popup.closeButton.sceneObject.AddComponent<DefaultButton>();
