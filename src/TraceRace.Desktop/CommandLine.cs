@@ -26,7 +26,7 @@ public static class CommandLine
                tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]
                tracerace save list | save reset --yes
                tracerace levels validate [FILE|DIR]
-               tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window]
+               tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q]
                tracerace events list | events clear --yes
                tracerace balance [--races N] [--seed S] [--levels DIR]
                tracerace sounds export DIR
@@ -44,6 +44,7 @@ public static class CommandLine
           --size WxH           open the window at this size in pixels (default 540x960)
           --level-file FILE    race your own level file, or every *.json of a folder, in
                                the window; nothing of the season's progress is saved
+          --quality Q          renderer quality: low, high or auto (default: as chosen in the settings, auto)
         every option may also be written --name=value
         """;
 
@@ -64,6 +65,7 @@ public static class CommandLine
         new("--size", "WxH", "open the window at this size in pixels"),
         new("--scene", "NAME", "open the scene NAME directly"),
         new("--level-file", "FILE|DIR", "race your own level file (or every level file of a folder)"),
+        new("--quality", "Q", "renderer quality: low, high or auto"),
     };
 
     static readonly VerbSpec[] Registered = BuiltInVerbs().ToArray();
@@ -198,6 +200,7 @@ public static class CommandLine
             case "--size": (o.WindowWidth, o.WindowHeight) = WindowSize(name, value!); break;
             case "--scene": o.Scene = value; break;
             case "--level-file": o.LevelFile = value; break;
+            case "--quality": o.Quality = Quality(name, value!); break;
             default: throw new InvalidOperationException($"the play option {name} is listed but not applied");
         }
     }
@@ -254,6 +257,10 @@ public static class CommandLine
             return (w, h);
         throw new UsageException($"{option} takes a width and height in pixels such as 540x960 (each 180 to 16384), not '{v}'");
     }
+
+    /// <summary>A renderer quality as the command line names it.</summary>
+    public static Engine.RenderQuality Quality(string option, string v) =>
+        Engine.QualitySettings.Parse(v) ?? throw new UsageException($"{option} is low, high or auto, not '{v}'");
 
     static int AnyInt(string option, string v)
     {

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public string? Scene { get; set; }
     /// <summary>Race this level file, or every level file of this folder, instead of the season (nothing of the season's progress is saved).</summary>
     public string? LevelFile { get; set; }
+    /// <summary>The renderer quality for this run; none: the stored choice (auto until the player picks one).</summary>
+    public TraceRace.Engine.RenderQuality? Quality { get; set; }
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 }

@@ -115,6 +115,7 @@ public static class Launcher
                     Application.persistentDataPath = dataDir;
                     (store, _) = SaveStore.Open(dataDir);
                     PlayerPrefs.Store = store;
+                    ApplyQuality(o);
                     // Analytics events go to the event log beside the save; a copy that does not hold the folder,
                     // or runs unsaved because the folder is unusable, keeps them in memory.
                     Platform.Services.EventAnalytics = status == DataFolderLockStatus.Acquired && store is not MemoryKeyValueStore
@@ -188,6 +189,13 @@ public static class Launcher
         PlayerPrefs.Store = copy;
         GameScene.Levels = () => levels;
         GameScenes.BootInto(GameScene.Name);
+    }
+
+    /// <summary>The run's renderer quality: the command line's when given (not stored), else the stored choice.</summary>
+    internal static void ApplyQuality(HostOptions o)
+    {
+        if (o.Quality is { } q) QualitySettings.quality = q;
+        else QualitySettings.LoadStored();
     }
 
     static int Run(HostOptions o, Action boot)

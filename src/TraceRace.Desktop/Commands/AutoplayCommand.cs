@@ -12,10 +12,11 @@ namespace TraceRace.Desktop.Commands;
 public static class AutoplayCommand
 {
     public const string Usage =
-        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--data-dir DIR]\n" +
+        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--data-dir DIR]\n" +
         "  Plays M races (default 1) of the race scene as a bot: taps to start, traces each shape through the drawing\n" +
         "  panel and presses the finish popup's button. --level N (from 1) or --level-file FILE plays that level every\n" +
         "  race; with neither the races follow the stored level counter. Without --data-dir the save is kept in memory.\n" +
+        "  --quality low|high|auto sets the window's renderer quality (default: the stored choice, auto).\n" +
         "  Prints {\"level\", \"name\", \"result\", \"position\", \"time\", \"drawings\", \"rejected\", \"frames\", \"p99FrameMs\",\n" +
         "  \"maxFrameMs\"} per race (the frame times are the game's part); with --window also \"fps\" (frames a second over the\n" +
         "  race) and \"p99WholeFrameMs\" (whole frames: game, draw, swap). Status 1 when a race does not finish within 300 s\n" +
@@ -28,6 +29,7 @@ public static class AutoplayCommand
         int? level = null, races = 1, seed = null;
         string? levelFile = null;
         bool perfect = false, window = false;
+        RenderQuality? quality = null;
         var stop = VerbError.ReadOptions(args, "autoplay", Usage, stdout, stderr, (a, next) =>
         {
             switch (a)
@@ -42,6 +44,7 @@ public static class AutoplayCommand
                     perfect = k == "perfect";
                     break;
                 case "--window": window = true; break;
+                case "--quality": quality = CommandLine.Quality(a, next()); break;
                 default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
             }
         });
@@ -100,6 +103,7 @@ public static class AutoplayCommand
                 // analytics in the event log beside it (in memory when no folder was named or it runs unsaved).
                 if (dataDir != null) Application.persistentDataPath = dataDir;
                 PlayerPrefs.Store = store;
+                Launcher.ApplyQuality(new HostOptions { Quality = quality });
                 Platform.Services.EventAnalytics = dataDir != null && store is not MemoryKeyValueStore
                     ? Platform.EventLogAnalytics.Open(dataDir)
                     : Platform.EventLogAnalytics.InMemory();

@@ -16,9 +16,12 @@ internal sealed class FrameRenderer : IDisposable
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     readonly List<Graphic> _graphics = new();
+    readonly MultisampleTarget? _multisample;
 
-    public FrameRenderer(string contentRoot)
+    /// <summary><paramref name="gl"/>: the calls the multisampled target needs; without them every quality draws straight into the window.</summary>
+    public FrameRenderer(string contentRoot, GlEntryPoints? gl = null)
     {
+        if (gl != null) _multisample = new MultisampleTarget(gl);
         _shader = new WorldShader();
         _textures = new GpuTextureCache(contentRoot);
         _fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
@@ -32,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
         var profile = FrameProfile.Current;
         profile?.Mark();
+        bool smoothed = QualitySettings.inUse == RenderQuality.High && _multisample != null && _multisample.Begin(width, height);
         Raylib.ClearBackground(ColorBytes.ToRaylib(RenderSettings.skyBottom));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.ToRaylib(RenderSettings.skyTop), ColorBytes.ToRaylib(RenderSettings.skyBottom));
 
@@ -44,6 +48,7 @@ internal sealed class FrameRenderer : IDisposable
         Canvas.CollectGraphics(_graphics);
         _ui.Draw(_graphics, height, frame);
         _graphics.Clear();
+        if (smoothed) _multisample!.End();
         profile?.Lap("ui");
         if (profile != null)
         {
@@ -61,6 +66,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _multisample?.Dispose();
         _world.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

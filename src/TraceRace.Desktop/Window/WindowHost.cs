@@ -34,7 +34,9 @@ public static unsafe class WindowHost
         var previousOpener = Application.LinkOpener;
         Application.LinkOpener = new DesktopLinkOpener();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling in the window itself: the renderer draws into a multisampled buffer of its
+        // own when the quality asks for it, so the quality can change while the game runs.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -51,7 +53,11 @@ public static unsafe class WindowHost
             // Sound is a nicety: with no device the game runs silent (the recording stand-in stays).
             audio = RaylibAudio.Open();
             if (audio != null) Audio.backend = audio;
-            using var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "content"));
+            var gl = GlEntryPoints.Load();
+            string rendererName = gl?.RendererName() ?? "";
+            var quality = new QualityChooser(rendererName);
+            Debug.Log($"Renderer: {(rendererName.Length > 0 ? rendererName : "unknown")}{(quality.Software ? " (software)" : "")}");
+            using var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "content"), gl);
             var input = new InputMapper();
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             boot();
@@ -72,6 +78,13 @@ public static unsafe class WindowHost
                 {
                     targetFps = Application.targetFrameRate;
                     ApplyFrameRate(targetFps);
+                }
+                var inUse = quality.Next(QualitySettings.quality, Raylib.GetFrameTime(), Application.targetFrameRate);
+                if (inUse != QualitySettings.inUse || frames == 0)
+                {
+                    QualitySettings.inUse = inUse;
+                    string why = QualitySettings.quality == RenderQuality.Auto ? $"auto: {(quality.Reason.Length > 0 ? quality.Reason : "a hardware renderer")}" : "chosen";
+                    Debug.Log($"Renderer quality: {QualitySettings.Name(inUse)} ({why})");
                 }
                 var profile = FrameProfile.Current;
                 profile?.Mark();

@@ -411,6 +411,7 @@ internal static class World
         KeyButton.ResetAll();
         PlayerCharacter.Current = null;
         RenderSettings.Reset();
+        QualitySettings.Reset();
         // A fresh launch has no save open yet (the host opens one after this) and nothing to tell.
         PlayerPrefs.Store = new MemoryKeyValueStore();
         SaveStore.ForgetNotice();

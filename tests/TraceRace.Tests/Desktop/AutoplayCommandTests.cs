@@ -60,6 +60,7 @@ public class AutoplayCommandTests
     [InlineData("--skill", "fast")]
     [InlineData("--level", "99")]
     [InlineData("--bogus")]
+    [InlineData("--window", "--quality", "medium")]
     [InlineData("--level", "1", "--level-file", "x.json")]
     public void Wrong_arguments_are_one_line_and_status_2(params string[] args)
     {

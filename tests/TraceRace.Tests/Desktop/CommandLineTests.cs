@@ -32,6 +32,8 @@ public class CommandLineTests
     [InlineData("--headless is an option of playing, not of save; the verb comes first: tracerace save ... (see tracerace --help)", "--headless", "save", "list")]
     [InlineData("--size takes a width and height in pixels such as 540x960 (each 180 to 16384), not '800' (see tracerace --help)", "--size", "800")]
     [InlineData("--size takes a width and height in pixels such as 540x960 (each 180 to 16384), not '0x900' (see tracerace --help)", "--size", "0x900")]
+    [InlineData("--quality is low, high or auto, not 'ultra' (see tracerace --help)", "--quality", "ultra")]
+    [InlineData("--quality is low, high or auto, not 'LOW' (see tracerace --help)", "--quality=LOW")]
     public void A_wrong_argument_prints_one_line_and_exits_2_touching_nothing(string message, params string[] args)
     {
         using var home = new DefaultSave();
@@ -77,8 +79,10 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read_and_a_verb_gets_its_own_in_one_form()
     {
-        var p = CommandLine.Parse(new[] { "--headless", "--frames=300", "--seed", "-4", "--data-dir", "/tmp/x", "--size=1280x720" });
+        var p = CommandLine.Parse(new[] { "--headless", "--frames=300", "--seed", "-4", "--data-dir", "/tmp/x", "--size=1280x720", "--quality", "low" });
         Assert.Equal((1280, 720), (p.Options.WindowWidth, p.Options.WindowHeight));
+        Assert.Equal(TraceRace.Engine.RenderQuality.Low, p.Options.Quality);
+        Assert.Null(CommandLine.Parse(new[] { "--headless" }).Options.Quality);
         Assert.Null(p.Verb);
         Assert.True(p.Options.Headless);
         Assert.Equal(300, p.Options.Frames);

@@ -4,7 +4,7 @@ using TraceRace.Framework;
 
 namespace TraceRace.Framework;
 
-/// <summary>The settings popup: a white card over a dimmed screen with switches for haptics, sound and removing ads.</summary>
+/// <summary>The settings popup: a white card over a dimmed screen with switches for haptics, sound and removing ads, and the renderer quality.</summary>
 public static class SettingsPopupTemplate
 {
     public static readonly Template Template = new("PopupSettings", Build, ui: true);
@@ -47,7 +47,7 @@ public static class SettingsPopupTemplate
         // A tap on the dimmed screen around the card closes it, as DONE does.
         TapToClose.On(popup);
 
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 1120);
+        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 1300);
         card.shadowOffset = new Vector2(0, -14);
         popup.popupContent = card.sceneObject;
 
@@ -56,6 +56,7 @@ public static class SettingsPopupTemplate
         popup.hapticSwitch = Row(card.transform, "Haptics", "HAPTICS", -300);
         popup.soundSwitch = Row(card.transform, "Sound", "SOUND", -480);
         Ads.RemoveAdsRow.Build(card.transform, -660);
+        QualityChoice.Build(card.transform, -840);
 
         popup.closeButton = UiKit.Button("CloseButton", card.transform, "DONE", Palette.Accent, () => { }, fontSize: 64f).At(0.5f, 0f, 700, 150, 0, 200);
         popup.closeButton.sceneObject.AddComponent<DefaultButton>();

@@ -112,6 +112,44 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void High_quality_smooths_slanted_edges_and_low_draws_them_hard() => GlThread.Run(() =>
+    {
+        int Between(RenderQuality quality)
+        {
+            var shot = Path.Combine(_dir, $"edges-{QualitySettings.Name(quality)}.png");
+            Assert.Equal(0, WindowHost.Run(new HostOptions { Frames = 3, ScreenshotPath = shot }, () =>
+            {
+                QualitySettings.quality = quality;
+                RenderSettings.skyTop = RenderSettings.skyBottom = Color.white;
+                RenderSettings.fog = false;
+                new SceneObject("Camera").AddComponent<Camera>();
+                // A black square turned on its corner: every edge slants across the pixel rows.
+                UnlitCube(Color.black, new Vector3(0, 0, 5)).transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+            }));
+            Assert.Equal(quality, QualitySettings.inUse);
+            var images = new List<Raylib_cs.Image>();
+            try
+            {
+                var (w, h, at) = Read(shot, images);
+                int mixed = 0;
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                        if (at(x, y).r is > 40 and < 215) mixed++;
+                return mixed;
+            }
+            finally
+            {
+                foreach (var i in images) Raylib_cs.Raylib.UnloadImage(i);
+            }
+        }
+
+        int high = Between(RenderQuality.High), low = Between(RenderQuality.Low);
+        // The square's outline crosses some 1,400 pixels: smoothed, hundreds of them are part black.
+        Assert.True(high > 200, $"high quality left {high} edge pixels between black and white");
+        Assert.True(low < 20, $"low quality left {low} edge pixels between black and white");
+    });
+
+    [DisplayFact]
     public void Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_step() => GlThread.Run(Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_stepOnWindowThread);
 
     void Quitting_ends_the_run_saves_the_last_frame_where_asked_and_runs_the_quit_stepOnWindowThread()

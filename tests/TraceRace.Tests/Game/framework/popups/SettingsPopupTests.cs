@@ -95,4 +95,39 @@ public class SettingsPopupTests
             HapticManager.isDisabled = hapticsWereOff;
         }
     }
+
+    [Fact]
+    public void The_quality_row_steps_through_auto_low_and_high_keeps_the_choice_and_says_what_is_drawn_now()
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.Store = new MemoryKeyValueStore();
+        GameScenes.Boot();
+        host.RunFor(1.2f);
+        QualitySettings.inUse = RenderQuality.Low;
+        Tap(host, SceneObject.Find("UICanvas/SettingsButton")!);
+        host.RunFor(0.3f);
+        var row = EngineObject.FindObjectOfType<QualityChoice>()!;
+        Assert.Equal(("AUTO", "NOW LOW"), (row.label!.text, row.inUse!.text));
+
+        var seen = new List<(RenderQuality, string)>();
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(host, row.button!.sceneObject);
+            seen.Add((QualitySettings.quality, PlayerPrefs.GetString(QualitySettings.StoreKey)));
+        }
+        Assert.Equal(new[] { (RenderQuality.Low, "low"), (RenderQuality.High, "high"), (RenderQuality.Auto, "auto") }, seen);
+        Assert.Equal("AUTO", row.label.text);
+        // The window's pick shows as it changes.
+        QualitySettings.inUse = RenderQuality.High;
+        host.Tick();
+        Assert.Equal("NOW HIGH", row.inUse.text);
+
+        // The stored choice is what the next launch reads; a word it does not know reads as auto.
+        PlayerPrefs.SetString(QualitySettings.StoreKey, "high");
+        QualitySettings.LoadStored();
+        Assert.Equal(RenderQuality.High, QualitySettings.quality);
+        PlayerPrefs.SetString(QualitySettings.StoreKey, "ultra");
+        QualitySettings.LoadStored();
+        Assert.Equal(RenderQuality.Auto, QualitySettings.quality);
+    }
 }
