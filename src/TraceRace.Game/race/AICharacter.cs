@@ -1,31 +1,46 @@
-using System.Collections;
 using TraceRace.Engine;
+using TraceRace.Traversal;
 
 namespace TraceRace.Race;
 
 /// <summary>
 /// The rival of an ordinary level: wherever the player must draw, it waits a random time between
-/// <see cref="minTime"/> and <see cref="maxTime"/> (game time) and then makes the same move.
+/// <see cref="minTime"/> and <see cref="maxTime"/> (game time) and then makes the same move. The
+/// wait and the token it raises are its <see cref="JumpToken"/>'s.
 /// </summary>
 public class AICharacter : Behaviour
 {
-    /// <summary>The rival's jump token: raised when a wait ends, consumed by the automatic climbable it hangs on.</summary>
-    public bool canJump;
-    public float minTime;
-    public float maxTime;
+    JumpToken? _token;
+
+    /// <summary>The rival's jump token (a rival's: it waits for its moves).</summary>
+    public JumpToken token
+    {
+        get
+        {
+            if (!Alive(_token))
+            {
+                _token = JumpToken.On(sceneObject);
+                _token.isRival = true;
+            }
+            return _token;
+        }
+    }
+
+    public float minTime { get => token.minTime; set => token.minTime = value; }
+    public float maxTime { get => token.maxTime; set => token.maxTime = value; }
+
+    /// <summary>Whether the rival's move is earned and not yet made.</summary>
+    public bool canJump => token.up;
 
     /// <summary>Raised when a wait ends.</summary>
-    public event Action? OnAiJump;
-
-    /// <summary>Starts a wait; called by an automatic climbable right after it consumed the token.</summary>
-    public void SetCanJump() => StartCoroutine(WaitForJump());
-
-    /// <summary>The wait: a random time in [minTime, maxTime], then the token goes up and <see cref="OnAiJump"/> is raised.</summary>
-    public IEnumerator WaitForJump()
+    public event Action? OnAiJump
     {
-        float wait = Engine.Random.Range(minTime, maxTime);
-        yield return new WaitForSeconds(wait);
-        canJump = true;
-        OnAiJump?.Invoke();
+        add => token.Raised += value;
+        remove => token.Raised -= value;
     }
+
+    protected override void Awake() => _ = token;
+
+    /// <summary>Starts a wait (calling off one still running).</summary>
+    public void SetCanJump() => token.StartWait();
 }

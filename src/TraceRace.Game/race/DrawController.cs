@@ -2,6 +2,7 @@ using System.Collections;
 using TraceRace.Engine;
 using TraceRace.Framework;
 using TraceRace.Shapes;
+using TraceRace.Traversal;
 
 namespace TraceRace.Race;
 
@@ -42,8 +43,25 @@ public class DrawController : Behaviour
     /// <summary>The level copy of this race; set by the level manager.</summary>
     public Level? level;
 
-    /// <summary>The player's jump token: raised by a correct drawing, lowered by the automatic climbable that consumes it.</summary>
-    public bool canJump;
+    /// <summary>Whether the player's move is earned and not yet made (its <see cref="PlayerToken"/> is up).</summary>
+    public bool canJump => PlayerToken.up;
+
+    JumpToken? _playerToken;
+
+    /// <summary>
+    /// The player's jump token: the one on the level's player racer (or, with none, on the
+    /// scene's player character, or on this controller itself, as on a bubble level).
+    /// </summary>
+    public JumpToken PlayerToken
+    {
+        get
+        {
+            if (Alive(_playerToken)) return _playerToken;
+            if (Alive(level) && Alive(level.playerTraversal)) return _playerToken = JumpToken.On(level.playerTraversal.sceneObject);
+            if (Alive(PlayerCharacter.Current)) return _playerToken = JumpToken.On(PlayerCharacter.Current.sceneObject);
+            return JumpToken.On(sceneObject);
+        }
+    }
 
     /// <summary>Raised after each correct drawing.</summary>
     public event Action? OnJump;
@@ -99,6 +117,7 @@ public class DrawController : Behaviour
         if (!Alive(level)) return;
         if (level.Climbables.Count > 0) Climbables = level.Climbables;
         sign = level.sign;
+        _playerToken = null;
         HoldLevelShapes();
     }
 
@@ -133,6 +152,7 @@ public class DrawController : Behaviour
         ChooseShape();
         if (Alive(sign)) sign.sceneObject.SetActive(true);
         if (!Alive(currentPattern) || currentPattern.pattern == null) return;
+        PlayerToken.ShapeShown();
 
         var pooler = ObjectPooler.Instance;
         var shape = Alive(pooler) ? pooler.GetPooledObject<PoolableShape>(currentPattern.pattern.id) : null;
@@ -201,6 +221,12 @@ public class DrawController : Behaviour
         {
             Debug.Log("not detected");
         }
+        else if (!PlayerToken.awaitsDrawing)
+        {
+            // The shape on show was answered already: nothing counts until the next one shows.
+            ClearPanel();
+            return;
+        }
         else if (Alive(currentPattern) && currentPattern.pattern != null && result.gesture != null
                  && string.Equals(result.gesture.id, currentPattern.pattern.id, StringComparison.Ordinal))
         {
@@ -241,16 +267,21 @@ public class DrawController : Behaviour
         return Math.Max(1, most);
     }
 
+    /// <summary>
+    /// A correct drawing of the shape on show: the sign goes, the player's token goes up (the
+    /// listener or hold waiting for it makes the move) and <see cref="OnJump"/> is raised; the
+    /// next shape follows. A drawing after the shape was answered counts for nothing.
+    /// </summary>
     public void OnDetected()
     {
-        SetCanJump(true);
+        if (Alive(sign)) sign.sceneObject.SetActive(false);
+        if (!PlayerToken.Drawn()) return;
+        NextAnchor();
         OnJump?.Invoke();
     }
 
-    public void SetCanJump(bool canJump)
+    void NextAnchor()
     {
-        this.canJump = canJump;
-        if (Alive(sign)) sign.sceneObject.SetActive(false);
         if (currentIndex < Climbables.Count - 1)
         {
             currentIndex++;

@@ -39,6 +39,9 @@ public class Jumper : OrvBehaviour
     public void OnJump()
     {
         if (isAi) return;
+        // The jump is the drawing's move: the player's token is used up here.
+        var controller = DrawController.Instance;
+        if (Alive(controller)) controller.PlayerToken.Take(null);
         if (Alive(bubbleLevel)) bubbleLevel.OnJump();
         EventDispatcher.Dispatch(DrawController.CharacterJump, TriggerJumpObject);
     }

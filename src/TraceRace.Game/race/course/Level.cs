@@ -29,14 +29,13 @@ public class Level : Behaviour
     /// <summary>
     /// Whether the shape that follows a correct drawing should show now. On a course the player's
     /// character waits for a drawing only while it hangs on an automatic climbable with its token
-    /// down; anywhere else (crossing, running on) the next section's listener shows the shape when
+    /// down (its own token, not yet taken); anywhere else (crossing, running on) the next section's listener shows the shape when
     /// the character gets there, and a shape shown earlier would be drawn for nothing.
     /// </summary>
     public virtual bool AwaitsNextShape()
     {
         if (!Alive(playerTraversal)) return true;
-        var race = DrawController.Instance;
-        if (race != null && race.canJump) return false;
+        if (Traversal.JumpToken.Of(playerTraversal).up) return false;
         return playerTraversal.activeTraversable is Traversal.ClimbableAuto && !playerTraversal.isReaching;
     }
 

@@ -1,17 +1,20 @@
 using TraceRace.Engine;
+using TraceRace.Traversal;
 
 namespace TraceRace.Race;
 
 /// <summary>
 /// The base of the course's traversal listeners: a trigger volume at the start of a section that
-/// registers for the next move of the character that entered it — the race controller's
-/// <see cref="DrawController.OnJump"/> for the player, the rival's <see cref="AICharacter.OnAiJump"/>.
+/// waits for the next move of the character that entered it, through that character's own
+/// <see cref="JumpToken"/> — raised by a correct drawing for the player, by the end of a wait for a rival.
 /// </summary>
 public class BaseListener : Behaviour
 {
     /// <summary>Set when the character that entered is a rival.</summary>
     public bool isAi;
     public AICharacter? aiCharacter;
+    /// <summary>The token of the character that entered.</summary>
+    public JumpToken? token;
 
     /// <summary>A character entered: the rival starts its wait; for the player a new shape is shown.</summary>
     public virtual void OnCharacterDetect(Collider collider)
@@ -20,8 +23,9 @@ public class BaseListener : Behaviour
         if (aiCharacter != null)
         {
             isAi = true;
-            aiCharacter.OnAiJump += OnDetected;
-            aiCharacter.StartCoroutine(aiCharacter.WaitForJump());
+            token = aiCharacter.token;
+            token.Raised += OnDetected;
+            token.StartWait();
             return;
         }
         var race = DrawController.Instance;
@@ -30,21 +34,20 @@ public class BaseListener : Behaviour
             Debug.LogWarning($"Listener '{name}': no race controller to wait for a drawing");
             return;
         }
+        var traverser = collider.GetComponentInParent<TraversalCharacter>();
+        token = traverser != null ? JumpToken.Of(traverser) : race.PlayerToken;
+        token.Raised += OnDetected;
         race.InitSign();
-        race.OnJump += OnDetected;
     }
 
-    /// <summary>The move came: the base part unregisters (and hides the sign for the player). Listeners call it last.</summary>
+    /// <summary>The move came: the base part stops listening. Listeners call it last.</summary>
     public virtual void OnDetected()
     {
-        if (isAi)
-        {
-            if (aiCharacter != null) aiCharacter.OnAiJump -= OnDetected;
-            return;
-        }
-        var race = DrawController.Instance;
-        if (race == null) return;
-        race.SetActiveSign(false);
-        race.OnJump -= OnDetected;
+        if (Alive(token)) token.Raised -= OnDetected;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Alive(token)) token.Raised -= OnDetected;
     }
 }

@@ -41,28 +41,12 @@ public abstract class TraversalListener : BaseListener
     public sealed override void OnDetected()
     {
         if (!isCollision || isPass) return;
+        // The move is made by whoever takes the token first: this listener, or a hold the
+        // character hangs on. Taken, it cannot move the character a second time.
+        if (!Alive(token) || !token.Take(MoveTarget)) return;
         isPass = true;
         if (traversal != null) Move(traversal);
-        ConsumeToken();
         base.OnDetected();
-    }
-
-    /// <summary>
-    /// The move this listener made used up the character's jump token: left up, it would also jump
-    /// the character on from the first automatic climbable it reaches, one drawing making two moves.
-    /// A rival sent onto an automatic climbable starts its next wait there, as that climbable would have.
-    /// </summary>
-    void ConsumeToken()
-    {
-        if (isAi)
-        {
-            if (aiCharacter == null) return;
-            aiCharacter.canJump = false;
-            if (MoveTarget is ClimbableAuto) aiCharacter.SetCanJump();
-            return;
-        }
-        var race = DrawController.Instance;
-        if (race != null) race.canJump = false;
     }
 
     /// <summary>What the move sends the character onto, when that is known.</summary>

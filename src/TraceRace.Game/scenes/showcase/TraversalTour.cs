@@ -32,26 +32,14 @@ public sealed class TraversalTour : Behaviour
     public int current { get; private set; } = -1;
     public bool finished { get; private set; }
 
-    int _waits;
-    bool _token;
-
     protected override void Start()
     {
-        if (mover != null) mover.OnAiJump += () => _waits = Math.Max(0, _waits - 1);
         if (runner == null || stops.Count == 0)
         {
             Debug.LogWarning("Traversal tour: no runner or no sections");
             return;
         }
         StartCoroutine(Run());
-    }
-
-    protected override void LateUpdate()
-    {
-        // An automatic climbable that took the token started the next wait.
-        if (mover == null) return;
-        if (_token && !mover.canJump) _waits++;
-        _token = mover.canJump;
     }
 
     IEnumerator Run()
@@ -71,11 +59,9 @@ public sealed class TraversalTour : Behaviour
             stop.parts.last.EventComplete += Done;
             Debug.Log($"Traversal: {stop.parts.type} started");
             // The rival's token stands in for the player's drawings: one move every two seconds.
-            if (stop.parts.first is ClimbableAuto && mover != null && !mover.canJump && _waits == 0)
-            {
-                _waits++;
+            // Each hold that takes the token starts the wait for the next hold itself.
+            if (stop.parts.first is ClimbableAuto && mover != null && !mover.canJump && !mover.token.waiting)
                 mover.SetCanJump();
-            }
             stop.trigger.Execute(runner!.sceneObject);
             while (!complete) yield return null;
             stop.parts.last.EventComplete -= Done;

@@ -98,6 +98,8 @@ public class BubbleTests
         for (int i = 0; i < 3; i++)
         {
             Assert.True(level.canDraw);
+            // The scene has no previews: the shape on show stands in for the sign.
+            controller.PlayerToken.ShapeShown();
             controller.OnDetected();
             host.RunFor(1.7f);
         }

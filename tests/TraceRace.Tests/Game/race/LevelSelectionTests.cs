@@ -113,20 +113,25 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_rival_with_equal_bounds_moves_exactly_that_long_after_its_wait_began()
+    public void A_rival_runs_one_wait_at_a_time_and_a_new_wait_calls_off_the_old_one()
     {
         using var host = new HeadlessHost();
         var ai = new SceneObject("Rival").AddComponent<AICharacter>();
         ai.minTime = ai.maxTime = 2f;
-        int jumps = 0;
-        ai.OnAiJump += () => jumps++;
+        var jumps = new List<double>();
+        ai.OnAiJump += () => jumps.Add(Time.timeAsDouble);
         ai.SetCanJump();
-        ai.StartCoroutine(ai.WaitForJump());
+        host.RunFor(1f);
+        // Started again a second later: only the new wait raises the token, two seconds after it began.
+        ai.SetCanJump();
         host.RunFor(1.98f);
-        Assert.Equal(0, jumps);
+        Assert.Empty(jumps);
         Assert.False(ai.canJump);
         host.RunFor(0.04f);
-        Assert.Equal(2, jumps);
+        Assert.Single(jumps);
         Assert.True(ai.canJump);
+        Assert.InRange(jumps[0], 2.98, 3.02);
+        host.RunFor(3f);
+        Assert.Single(jumps);
     }
 }

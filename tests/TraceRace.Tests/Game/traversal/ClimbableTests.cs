@@ -170,7 +170,7 @@ public class ClimbableTests
 
     sealed class Race : DrawController
     {
-        public void Drawn() { canJump = true; RaiseOnJump(); }
+        public void Drawn() { PlayerToken.ShapeShown(); PlayerToken.Drawn(); RaiseOnJump(); }
     }
 
     [Fact]
@@ -205,15 +205,14 @@ public class ClimbableTests
         ai.minTime = ai.maxTime = 2f;
         Start(rival, rivalStart);
         host.RunFor(1.5f);
-        ai.canJump = true;
-        host.Tick();
-        Assert.Same(ai, rivalStart.aiCharacter);
+        ai.SetCanJump();
+        host.RunFor(2.05f);
         Assert.False(ai.canJump);
+        Assert.True(ai.token.waiting, "the jump onto the next hold started the next wait");
         host.RunFor(1.5f);
         Assert.Same(rivalNext, rival.activeTraversable);
         host.RunFor(1f);
         // The wait started after the jump has ended, and the next climbable took that token too.
-        Assert.Same(ai, rivalNext.aiCharacter);
         Assert.False(ai.canJump);
         Assert.Equal(0f, rival.GetComponent<Animator>()!.GetFloat(TraceRace.Traversal.Climbable.ANIM_MOVE));
     }

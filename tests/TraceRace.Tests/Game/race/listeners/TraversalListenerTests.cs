@@ -10,7 +10,7 @@ public class TraversalListenerTests
 {
     sealed class Race : DrawController
     {
-        public void Drawn() { canJump = true; RaiseOnJump(); }
+        public void Drawn() { PlayerToken.ShapeShown(); PlayerToken.Drawn(); RaiseOnJump(); }
     }
 
     static T Listener<T>(Vector3 at) where T : TraversalListener, new()
@@ -156,7 +156,7 @@ public class TraversalListenerTests
         Assert.True(race.canJump);
 
         // The player's own listener uses the drawing up as it sends the player onto the first hold.
-        race.canJump = false;
+        race.PlayerToken.Take(null);
         var own = TraceRace.Traversal.WallBuilder.Build(new SceneObject("PlayerLane").transform, 3, TraceRace.Traversal.Lane.Player);
         Enter((TraversalListener)own.entry, player);
         race.Drawn();
