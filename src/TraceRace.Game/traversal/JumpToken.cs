@@ -120,8 +120,8 @@ public sealed class JumpToken : Behaviour
     {
         if (!up) return false;
         up = false;
-        if (isRival && target is ClimbableAuto) StartWait();
         Taken?.Invoke(target);
+        if (isRival && target is ClimbableAuto) StartWait();
         return true;
     }
 

@@ -80,4 +80,49 @@ public class CourseRaceTests
         Assert.Equal("win", Assert.Single(bot.records).result);
         Assert.Equal(new[] { "circle", "v" }, shown.Order());
     }
+
+    [Fact]
+    public void Every_rival_move_comes_within_its_wait_range_after_the_one_wait_that_earned_it_over_climbing_sections_back_to_back()
+    {
+        using var rig = new RaceRig(seed: 5);
+        BackgroundWork.inline = true;
+        var file = LevelFileReader.Parse("""
+            {"name": "Back to back", "rival": {"minTime": 1.2, "maxTime": 2.0},
+             "sections": [{"type": "run", "length": 3}, {"type": "wall", "holds": 3}, {"type": "bars", "count": 3},
+                          {"type": "wall", "holds": 2}, {"type": "crawl", "length": 3}, {"type": "bars", "count": 2},
+                          {"type": "finish"}]}
+            """, "back-to-back.json");
+        var bot = rig.Start(file);
+        bot.levelNames = new[] { file.name };
+        bot.races = 1;
+        rig.WaitForLevel();
+        var rival = DrawController.Instance!.level!.GetComponent<RaceTrack>()!.rivals[0].GetComponent<AICharacter>()!;
+        var token = rival.token;
+        var gaps = new List<double>();
+        int waitsSinceMove = 0, overlapping = 0;
+        double waitStart = 0;
+        token.WaitStarted += _ =>
+        {
+            if (token.waiting) overlapping++;
+            waitsSinceMove++;
+            waitStart = Time.timeAsDouble;
+        };
+        token.Taken += _ =>
+        {
+            Assert.Equal(1, waitsSinceMove);
+            gaps.Add(Time.timeAsDouble - waitStart);
+            waitsSinceMove = 0;
+        };
+
+        // The bot taps to start and leaves the rival to race alone.
+        var race = DrawController.Instance!;
+        Assert.True(rig.Play(() => bot.racing && race.drawWindow!.activeInHierarchy, 60 * 5));
+        bot.enabled = false;
+        Assert.True(rig.Play(() => race.position >= 1, 60 * 240), "the rival finished");
+        // One move per wait: the entry of each of the five sections, then one off each hold and bar.
+        Assert.Equal(5 + 3 + 3 + 2 + 2, gaps.Count);
+        Assert.Equal(0, overlapping);
+        // A hold takes the token in the frame after it went up.
+        Assert.All(gaps, g => Assert.InRange(g, 1.2 - 0.001, 2.0 + 2.5 / 60));
+    }
 }

@@ -121,6 +121,12 @@ public class RaceTests
         Assert.True(controller.canJump);
         Assert.False(level.sign.sceneObject.activeSelf);
         Assert.Equal(2, controller.currentIndex);
+        // Drawn again before the next shape shows: it counts for nothing (no move, no tick, no anchor).
+        controller.PlayerToken.Take(null);
+        controller.OnRecognize(Result(shown.pattern.id));
+        Assert.Equal(1, jumps);
+        Assert.False(controller.canJump);
+        Assert.Equal(2, controller.currentIndex);
         host.RunFor(0.3f);
         Assert.False(level.sign.sceneObject.activeSelf);
         host.RunFor(0.05f);
