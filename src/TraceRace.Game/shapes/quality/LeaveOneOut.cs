@@ -26,14 +26,14 @@ public sealed class LeaveOneOut
     /// What a shape's acceptance score must gain on the tuning drawings to move from where it is:
     /// a step that wins less hangs on one or two drawings that sit on the edge.
     /// </summary>
-    public static double MinimumGain = 1.0;
+    public const double MinimumGain = 1.0;
 
     /// <summary>
     /// The acceptance scores tried for each shape. None far above the panel's: a shape raised to
     /// 0.86 to keep another shape's drawings out (squarish rectangles from a circle) threw away a
     /// whole hand's circles in the blind check; margins settle such pairs instead.
     /// </summary>
-    public static float[] ThresholdSteps = Enumerable.Range(0, 11).Select(i => 0.72f + 0.01f * i).ToArray();
+    public static readonly float[] ThresholdSteps = Enumerable.Range(0, 11).Select(i => 0.72f + 0.01f * i).ToArray();
 
     /// <summary>The margins tried between two shapes.</summary>
     public static readonly float[] MarginSteps = Enumerable.Range(0, 13).Select(i => 0.005f * i).ToArray();
@@ -82,10 +82,19 @@ public sealed class LeaveOneOut
     public static LeaveOneOut Run(IReadOnlyList<GesturePattern> patterns, IReadOnlyList<StrokeSample> samples,
         float threshold = ShapeTally.DefaultThreshold, IReadOnlyList<ShapeLevel>? levels = null)
     {
+        if (samples.Select(s => s.Subject).Distinct().Count() < 2)
+            throw new ArgumentException("Leaving one person out needs drawings by at least two people.", nameof(samples));
+        return Run(ScoreTable.Measure(patterns, samples), samples, threshold, levels);
+    }
+
+    /// <summary>Runs every fold on a table already measured for <paramref name="samples"/>.</summary>
+    public static LeaveOneOut Run(ScoreTable table, IReadOnlyList<StrokeSample> samples, float threshold = ShapeTally.DefaultThreshold,
+        IReadOnlyList<ShapeLevel>? levels = null)
+    {
         levels ??= Array.Empty<ShapeLevel>();
+        var patterns = table.Patterns;
         var people = samples.Select(s => s.Subject).Distinct().OrderBy(s => s, StringComparer.Ordinal).ToList();
         if (people.Count < 2) throw new ArgumentException("Leaving one person out needs drawings by at least two people.", nameof(samples));
-        var table = ScoreTable.Measure(patterns, samples);
         var folds = new LeaveOneOutFold[people.Count];
         Parallel.For(0, people.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, f =>
         {
@@ -147,44 +156,76 @@ public sealed class LeaveOneOut
         var kept = new List<int>();
         for (int p = 0; p < patterns.Count; p++)
             if (seen.Add(patterns[p].id) || !lineCounts.Contains(patterns[p].gesture.lines.Count)) kept.Add(p);
-        var choosing = Judging.Uniform(patterns.Count, ChoosingScore);
-        double current = Worth(table, samples, tuning, kept, choosing, ids);
+        // Per tuning drawing, the best kept pattern so far; a candidate changes only the drawings
+        // it beats, so its worth is the sum of those changes (ties keep the earlier pattern, as
+        // the recognizer does).
+        var best = new int[tuning.Count];
+        for (int t = 0; t < tuning.Count; t++) best[t] = BestOf(table, tuning[t], kept);
+        double Value(int t, int p)
+        {
+            int i = tuning[t];
+            if (p < 0 || !(table[i, p] >= ChoosingScore) || table.Refuses(i, p)) return 0;
+            var drawn = samples[i].Shape;
+            if (!ids.Contains(drawn)) return -ForeignAcceptCost;
+            return patterns[p].id == drawn ? 1 : -OtherShapeCost;
+        }
         while (true)
         {
             int add = -1;
-            double best = current;
+            double bestGain = 1e-9;
             for (int p = 0; p < patterns.Count; p++)
             {
                 if (kept.Contains(p)) continue;
-                var with = kept.Append(p).OrderBy(k => k).ToList();
-                double worth = Worth(table, samples, tuning, with, choosing, ids);
-                if (worth > best + 1e-9)
+                double gain = 0;
+                for (int t = 0; t < tuning.Count; t++)
                 {
-                    best = worth;
+                    int b = best[t];
+                    float s = table[tuning[t], p];
+                    if (!(s > 0f)) continue;
+                    float old = b < 0 ? 0f : table[tuning[t], b];
+                    if (s > old || (s == old && p < b)) gain += Value(t, p) - Value(t, b);
+                }
+                if (gain > bestGain)
+                {
+                    bestGain = gain;
                     add = p;
                 }
             }
             if (add < 0) return kept;
             kept.Add(add);
             kept.Sort();
-            current = best;
+            for (int t = 0; t < tuning.Count; t++) best[t] = BestOf(table, tuning[t], kept);
         }
+    }
+
+    static int BestOf(ScoreTable table, int sample, List<int> kept)
+    {
+        float best = 0f;
+        int bestPattern = -1;
+        foreach (var p in kept)
+            if (table[sample, p] > best)
+            {
+                best = table[sample, p];
+                bestPattern = p;
+            }
+        return bestPattern;
     }
 
     /// <summary>Each shape's acceptance score in turn, the best step on the tuning drawings (the panel's when nothing beats it).</summary>
     static void ChooseThresholds(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
     {
         var ids = Ids(table.Patterns);
+        var standing = new Standing(table, samples, tuning, kept);
         foreach (var id in ids.OrderBy(i => i, StringComparer.Ordinal))
         {
             var variants = Enumerable.Range(0, table.Patterns.Count).Where(p => table.Patterns[p].id == id).ToList();
             float start = judging.Threshold(variants[0]);
             float chosen = start;
-            double best = Worth(table, samples, tuning, kept, judging, ids);
+            double best = standing.Worth(judging);
             foreach (var step in ThresholdSteps)
             {
                 foreach (var p in variants) judging.SetThreshold(p, step);
-                double worth = Worth(table, samples, tuning, kept, judging, ids);
+                double worth = standing.Worth(judging);
                 // A tie keeps the threshold nearer the panel's: a change needs a reason.
                 if (worth > best + MinimumGain || (Math.Abs(worth - best) <= 1e-9 && Math.Abs(step - judging.DefaultThreshold) < Math.Abs(chosen - judging.DefaultThreshold)))
                 {
@@ -200,6 +241,7 @@ public sealed class LeaveOneOut
     static void ChooseMargins(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
     {
         var ids = Ids(table.Patterns);
+        var standing = new Standing(table, samples, tuning, kept);
         // Only pairs that the drawings actually confuse, each way round counted once.
         var pairs = new SortedSet<(string, string)>();
         var loose = Judging.Uniform(table.Patterns.Count, 0.5f);
@@ -213,11 +255,11 @@ public sealed class LeaveOneOut
         foreach (var (a, b) in pairs)
         {
             float chosen = judging.Margin(a, b);
-            double best = Worth(table, samples, tuning, kept, judging, ids);
+            double best = standing.Worth(judging);
             foreach (var step in MarginSteps)
             {
                 judging.SetMargin(a, b, step);
-                double worth = Worth(table, samples, tuning, kept, judging, ids);
+                double worth = standing.Worth(judging);
                 // A wider margin that costs the tuning drawings nothing is kept: it is room for the
                 // hands not seen, whose drawings of one shape come closer to the other.
                 if (worth > best + 1e-9 || (worth >= best - 1e-9 && step > chosen))
@@ -232,19 +274,71 @@ public sealed class LeaveOneOut
 
     static HashSet<string> Ids(IReadOnlyList<GesturePattern> patterns) => new(patterns.Select(p => p.id), StringComparer.Ordinal);
 
-    static double Worth(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept,
-        Judging judging, HashSet<string> ids)
+    /// <summary>
+    /// The tuning drawings against a fixed set of kept patterns: each one's best pattern and its
+    /// best score per shape, worked out once, so trying thresholds and margins costs little.
+    /// Judges exactly as <see cref="ScoreTable.Accepted(int, IReadOnlyList{int}, Judging)"/>.
+    /// </summary>
+    sealed class Standing
     {
-        double worth = 0;
-        foreach (var i in tuning)
+        readonly ScoreTable table;
+        readonly string[] shapes;
+        readonly int[] bestPattern;
+        readonly int[] bestShape;
+        readonly float[] bestScore;
+        readonly float[,] shapeBest;
+        readonly double[] value;
+        readonly bool[] refused;
+
+        public Standing(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept)
         {
-            var accepted = table.Accepted(i, kept, judging);
-            if (accepted == null) continue;
-            var drawn = samples[i].Shape;
-            if (!ids.Contains(drawn)) worth -= ForeignAcceptCost;
-            else if (accepted == drawn) worth += 1;
-            else worth -= OtherShapeCost;
+            this.table = table;
+            shapes = kept.Select(p => table.Patterns[p].id).Distinct(StringComparer.Ordinal).ToArray();
+            var index = shapes.Select((id, k) => (id, k)).ToDictionary(x => x.id, x => x.k, StringComparer.Ordinal);
+            var ids = Ids(table.Patterns);
+            bestPattern = new int[tuning.Count];
+            bestShape = new int[tuning.Count];
+            bestScore = new float[tuning.Count];
+            shapeBest = new float[tuning.Count, shapes.Length];
+            value = new double[tuning.Count];
+            refused = new bool[tuning.Count];
+            for (int t = 0; t < tuning.Count; t++)
+            {
+                int i = tuning[t];
+                int b = BestOf(table, i, kept);
+                bestPattern[t] = b;
+                foreach (var p in kept)
+                {
+                    int k = index[table.Patterns[p].id];
+                    shapeBest[t, k] = Math.Max(shapeBest[t, k], table[i, p]);
+                }
+                if (b < 0) continue;
+                bestShape[t] = index[table.Patterns[b].id];
+                bestScore[t] = table[i, b];
+                refused[t] = table.Refuses(i, b);
+                var drawn = samples[i].Shape;
+                value[t] = !ids.Contains(drawn) ? -ForeignAcceptCost : table.Patterns[b].id == drawn ? 1 : -OtherShapeCost;
+            }
         }
-        return worth;
+
+        public double Worth(Judging judging)
+        {
+            var margin = new float[shapes.Length, shapes.Length];
+            for (int a = 0; a < shapes.Length; a++)
+                for (int b = 0; b < shapes.Length; b++)
+                    if (a != b) margin[a, b] = judging.Margin(shapes[a], shapes[b]);
+            double worth = 0;
+            for (int t = 0; t < bestPattern.Length; t++)
+            {
+                int p = bestPattern[t];
+                if (p < 0 || refused[t] || !(bestScore[t] >= judging.Threshold(p))) continue;
+                int own = bestShape[t];
+                bool close = false;
+                for (int k = 0; k < shapes.Length && !close; k++)
+                    close = k != own && margin[own, k] > 0f && bestScore[t] - shapeBest[t, k] < margin[own, k];
+                if (!close) worth += value[t];
+            }
+            return worth;
+        }
     }
 }

@@ -24,21 +24,31 @@ public sealed class ScoreTable
 
     public int SampleCount => scores.GetLength(0);
 
+    /// <summary>Whether sample <paramref name="sample"/> is one straight stroke, which only a straight pattern may take.</summary>
+    public bool Refuses(int sample, int pattern) => straightSample[sample] && !straightPattern[pattern];
+
     /// <summary>The score of sample <paramref name="sample"/> against pattern <paramref name="pattern"/> alone (0 when its line count differs).</summary>
     public float this[int sample, int pattern] => scores[sample, pattern];
 
     public static ScoreTable Measure(IReadOnlyList<GesturePattern> patterns, IReadOnlyList<StrokeSample> samples)
     {
         var scores = new float[samples.Count, patterns.Count];
-        // Patterns are independent of each other; a few at a time keeps the machine usable.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2)) };
-        Parallel.For(0, patterns.Count, options, p =>
+        // Each drawing is normalised once and compared with every pattern, as a recognizer holding
+        // that pattern alone would compare it. Drawings are independent of each other.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, samples.Count, options, s =>
         {
-            var recognizer = new Recognizer { patterns = new List<GesturePattern> { patterns[p] }, numberOfThreads = 1 };
-            for (int s = 0; s < samples.Count; s++)
+            var query = Recognizer.NormalizeData(samples[s].Drawing, true);
+            var indexes = Enumerable.Range(0, query.lines.Count).ToList();
+            var permutations = Recognizer.GenPermutations(indexes, 0).Select(order => Recognizer.makePermutation(order, query)).ToList();
+            var matcher = new PatternMatcher(query, permutations, new List<GestureData> { permutations[0] });
+            for (int p = 0; p < patterns.Count; p++)
             {
-                var result = recognizer.Recognize(samples[s].Drawing, true);
-                scores[s, p] = result.gesture == null ? 0f : result.score.score;
+                var prepared = PreparedPattern.For(patterns[p], true);
+                if (prepared.LineCount != query.lines.Count) continue;
+                var score = matcher.Best(prepared, out _);
+                // A pattern is found only when it beats the empty start (a score above 0).
+                scores[s, p] = score > Score.MaxDistance ? score.score : 0f;
             }
         });
         return new ScoreTable(patterns, scores, samples.Select(s => ShapeJudge.IsStraightLine(s.Drawing)).ToArray());

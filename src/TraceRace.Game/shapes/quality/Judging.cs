@@ -8,9 +8,9 @@ namespace TraceRace.Shapes;
 public sealed class Judging
 {
     readonly float[] thresholds;
-    readonly Dictionary<string, float> margins;
+    readonly Dictionary<(string, string), float> margins;
 
-    Judging(float[] thresholds, Dictionary<string, float> margins, float defaultThreshold)
+    Judging(float[] thresholds, Dictionary<(string, string), float> margins, float defaultThreshold)
     {
         this.thresholds = thresholds;
         this.margins = margins;
@@ -21,13 +21,13 @@ public sealed class Judging
 
     /// <summary>Every pattern judged at one threshold, without margins.</summary>
     public static Judging Uniform(int patternCount, float threshold) =>
-        new(Enumerable.Repeat(threshold, patternCount).ToArray(), new Dictionary<string, float>(StringComparer.Ordinal), threshold);
+        new(Enumerable.Repeat(threshold, patternCount).ToArray(), new Dictionary<(string, string), float>(), threshold);
 
     /// <summary>The rules a catalogue carries, the panel's threshold standing in where a pattern has none.</summary>
     public static Judging Of(IReadOnlyList<GesturePattern> patterns, float defaultThreshold)
     {
         var judging = new Judging(patterns.Select(p => ShapeJudge.ThresholdOf(p, defaultThreshold)).ToArray(),
-            new Dictionary<string, float>(StringComparer.Ordinal), defaultThreshold);
+            new Dictionary<(string, string), float>(), defaultThreshold);
         var ids = patterns.Select(p => p.id).Distinct(StringComparer.Ordinal).ToList();
         foreach (var a in ids)
             foreach (var b in ids)
@@ -35,7 +35,7 @@ public sealed class Judging
         return judging;
     }
 
-    public Judging Copy() => new((float[])thresholds.Clone(), new Dictionary<string, float>(margins, StringComparer.Ordinal), DefaultThreshold);
+    public Judging Copy() => new((float[])thresholds.Clone(), new Dictionary<(string, string), float>(margins), DefaultThreshold);
 
     public float Threshold(int pattern) => thresholds[pattern];
 
@@ -51,15 +51,12 @@ public sealed class Judging
 
     /// <summary>The pairs of shapes with a margin, each once (the smaller id first).</summary>
     public IEnumerable<(string a, string b, float margin)> Margins =>
-        margins.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv =>
-        {
-            var parts = kv.Key.Split('\n');
-            return (parts[0], parts[1], kv.Value);
-        });
+        margins.OrderBy(kv => kv.Key.Item1, StringComparer.Ordinal).ThenBy(kv => kv.Key.Item2, StringComparer.Ordinal)
+            .Select(kv => (kv.Key.Item1, kv.Key.Item2, kv.Value));
 
     public bool HasMargins => margins.Count > 0;
 
-    static string Key(string a, string b) => string.CompareOrdinal(a, b) < 0 ? a + "\n" + b : b + "\n" + a;
+    static (string, string) Key(string a, string b) => string.CompareOrdinal(a, b) < 0 ? (a, b) : (b, a);
 
     /// <summary>
     /// Writes the rules into <paramref name="patterns"/> (the catalogue they were chosen for): a
