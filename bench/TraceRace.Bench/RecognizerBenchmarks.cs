@@ -14,7 +14,9 @@ namespace TraceRace.Bench;
 public class RecognizerBenchmarks
 {
     Recognizer recognizer = null!;
+    Recognizer firstLevel = null!;
     GestureData oneLine = null!;
+    GestureData vee = null!;
     GestureData twoLines = null!;
 
     [GlobalSetup]
@@ -31,8 +33,15 @@ public class RecognizerBenchmarks
         }
         oneLine = new GestureData(new[] { circle });
         twoLines = new GestureData(new[] { Stroke(random, new(100f, 400f), new(500f, 410f)), Stroke(random, new(310f, 200f), new(300f, 620f)) });
+        // A race holds only its level's shapes: the first level's four.
+        firstLevel = new Recognizer { patterns = ShapeJudge.ForShapes(recognizer.patterns, new[] { "circle", "triangle", "v", "caret" }), numberOfThreads = 1 };
+        // A v is judged against the check as well, through the margin kept between the two.
+        vee = new GestureData(new[] { Stroke(random, new(100f, 700f), new(300f, 200f)), Stroke(random, new(300f, 200f), new(520f, 720f)) });
+        vee = new GestureData(new[] { new GestureLine(vee.lines[0].points.Concat(vee.lines[1].points.Skip(1))) });
         recognizer.Recognize(oneLine, true);
         recognizer.Recognize(twoLines, true);
+        firstLevel.Recognize(oneLine, true);
+        ShapeJudge.Judge(recognizer, vee, true, 0.8f);
     }
 
     static GestureLine Stroke(Random random, Vector2 from, Vector2 to)
@@ -48,6 +57,12 @@ public class RecognizerBenchmarks
 
     [Benchmark]
     public RecognitionResult RecognizeTwoLines() => recognizer.Recognize(twoLines, true);
+
+    [Benchmark]
+    public RecognitionResult RecognizeOneLineOnTheFirstLevel() => firstLevel.Recognize(oneLine, true);
+
+    [Benchmark]
+    public Verdict JudgeOneLineWithAMargin() => ShapeJudge.Judge(recognizer, vee, true, 0.8f);
 
     [Benchmark]
     public GesturePattern? PlainOneLine() => Plain(oneLine);
