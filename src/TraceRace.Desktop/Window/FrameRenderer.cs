@@ -67,6 +67,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _multisample?.Dispose();
+        _ui.Dispose();
         _world.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -74,7 +74,7 @@ internal sealed class MeshData
         }
     }
 
-    static Vector3[] FaceNormals(ReadOnlySpan<Vector3> verts, ReadOnlySpan<int> tris)
+    internal static Vector3[] FaceNormals(ReadOnlySpan<Vector3> verts, ReadOnlySpan<int> tris)
     {
         var n = new Vector3[verts.Length];
         for (int i = 0; i + 2 < tris.Length; i += 3)

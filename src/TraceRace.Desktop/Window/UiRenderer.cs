@@ -7,14 +7,12 @@ namespace TraceRace.Desktop.Window;
 /// <summary>
 /// Draws the canvases' graphics over the world in their drawing order: texts through
 /// <see cref="TextRenderer"/>, every other graphic as the triangles of its own mesh carried to
-/// screen pixels by its world matrix. Transformed vertices are kept while the mesh, the matrix
-/// and the opacity stay the same.
+/// screen pixels by its world matrix. Transformed vertices are kept on the GPU while the mesh,
+/// the matrix and the opacity stay the same, so an unchanged graphic costs one draw call and
+/// nothing is sent again.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed unsafe class UiRenderer : IDisposable
 {
-    /// <summary>Vertices sent to Raylib's batch in one go (a multiple of three, well under the batch size).</summary>
-    const int ChunkVertices = 3 * 2048;
-
     sealed class Cached
     {
         public int MeshVersion = -1;
@@ -24,16 +22,25 @@ internal sealed class UiRenderer
         public UiScreenVertex[] Vertices = Array.Empty<UiScreenVertex>();
         public int Count;
         public int LastUsed;
+        public readonly UiMeshBuffer Gpu = new();
     }
 
     readonly GpuTextureCache _textures;
     readonly TextRenderer _text;
     readonly Dictionary<Graphic, Cached> _meshes = new();
+    Raylib_cs.Material _material;
+    // Texts go into Raylib's batch; it is drawn out before the next graphic so the order holds.
+    bool _batched;
+
+    /// <summary>Graphics drawn from their buffers last frame, and how many of them had to be sent again.</summary>
+    public int Drawn { get; private set; }
+    public int Uploaded { get; private set; }
 
     public UiRenderer(GpuTextureCache textures, TextRenderer text)
     {
         _textures = textures;
         _text = text;
+        _material = Raylib.LoadMaterialDefault();
     }
 
     public void Draw(List<Graphic> graphics, float screenHeight, int frame)
@@ -45,12 +52,15 @@ internal sealed class UiRenderer
         var profile = FrameProfile.Current;
         long textTicks = 0;
         int texts = 0;
+        Drawn = Uploaded = 0;
+        _batched = false;
         foreach (var g in graphics)
         {
             if (g is Text t)
             {
                 long start = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 _text.Draw(t, screenHeight, frame);
+                _batched = true;
                 if (profile != null) { textTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start; texts++; }
             }
             else DrawMesh(g, screenHeight, frame);
@@ -60,6 +70,7 @@ internal sealed class UiRenderer
             profile.Add("ui.texts", textTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
             profile.Count("#texts", texts);
             profile.Count("#graphics", graphics.Count - texts);
+            profile.Count("#ui.sent", Uploaded);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -85,36 +96,19 @@ internal sealed class UiRenderer
             c.Matrix = m;
             c.Alpha = alpha;
             c.ScreenHeight = screenHeight;
+            c.Gpu.Set(c.Vertices, c.Count);
+            Uploaded++;
         }
         if (c.Count == 0) return;
 
-        uint texture = _textures.Get(g.mainTexture, frame).Id;
-        var verts = c.Vertices;
-        for (int start = 0; start < c.Count; start += ChunkVertices)
+        if (_batched)
         {
-            int end = Math.Min(c.Count, start + ChunkVertices);
-            // Raylib's batch keeps a texture only across draws of one mode, and its own textured
-            // shapes are quads; so each triangle goes in as a quad whose last corner repeats.
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = start; i < end; i += 3)
-            {
-                Put(in verts[i]);
-                Put(in verts[i + 1]);
-                Put(in verts[i + 2]);
-                Put(in verts[i + 2]);
-            }
-            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            _batched = false;
         }
-        Rlgl.SetTexture(0);
-    }
-
-    static void Put(in UiScreenVertex v)
-    {
-        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-        Rlgl.TexCoord2f(v.U, v.V);
-        Rlgl.Vertex2f(v.X, v.Y);
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(g.mainTexture, frame);
+        c.Gpu.Draw(_material);
+        Drawn++;
     }
 
     /// <summary>Spells the mesh out as triangles in Raylib's screen pixels; a triangle naming a missing vertex is left out.</summary>
@@ -165,7 +159,21 @@ internal sealed class UiRenderer
         List<Graphic>? gone = null;
         foreach (var (g, c) in _meshes)
             if (!g.IsAlive || frame - c.LastUsed > 600) (gone ??= new()).Add(g);
-        if (gone != null) foreach (var g in gone) _meshes.Remove(g);
+        if (gone != null)
+            foreach (var g in gone)
+            {
+                _meshes[g].Gpu.Dispose();
+                _meshes.Remove(g);
+            }
         _text.Sweep(frame);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _meshes.Values) c.Gpu.Dispose();
+        _meshes.Clear();
+        // The shader and the default texture are Raylib's own: free only the map array.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
     }
 }

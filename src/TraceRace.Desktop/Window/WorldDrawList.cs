@@ -11,6 +11,12 @@ namespace TraceRace.Desktop.Window;
 /// its mesh, material and world matrix, leaving out those wholly outside the camera's view; and
 /// the active line renderers. The renderers are found by walking the scenes only when one starts
 /// or stops being drawn; every other frame reuses the list and allocates nothing.
+/// <para>
+/// Solid meshes that have not moved or changed for <see cref="MergeAfter"/> frames are drawn
+/// together: those of one material in one <see cref="PatchSize"/> square of the ground become one
+/// <see cref="MergedMesh"/>, one draw call instead of dozens. One that moves or changes leaves its
+/// patch (which is baked again without it) and is drawn on its own until it stands still again.
+/// </para>
 /// </summary>
 internal sealed class WorldDrawList
 {
@@ -23,10 +29,18 @@ internal sealed class WorldDrawList
         public float Distance;
     }
 
-    sealed class Slot
+    internal sealed class Slot
     {
         public required MeshRenderer Renderer;
         public MeshFilter? Filter;
+        // What it was drawn with last frame, and for how many frames that has held.
+        public Matrix4x4 LastModel;
+        public Mesh? LastMesh;
+        public int LastVersion;
+        public EngineMaterial? LastMaterial;
+        public MaterialKey LastKey;
+        public int Still;
+        public MergedMesh? Patch;
     }
 
     struct LocalBounds
@@ -43,6 +57,17 @@ internal sealed class WorldDrawList
     readonly Dictionary<Mesh, LocalBounds> _bounds = new(ReferenceEqualityComparer.Instance);
     int _meshVersion = int.MinValue, _lineVersion = int.MinValue;
     readonly Vector4[] _planes = new Vector4[6];
+    readonly Dictionary<(MaterialKey key, int x, int z), MergedMesh> _patches = new();
+    readonly List<(MaterialKey key, int x, int z)> _emptyPatches = new();
+
+    /// <summary>Frames a solid mesh must stand still before it is merged into its patch; 0 merges nothing.</summary>
+    public int MergeAfter { get; set; } = 30;
+    /// <summary>The side of a patch of the ground, in metres: what is merged together is culled together.</summary>
+    public const float PatchSize = 10f;
+
+    /// <summary>Merged meshes drawn this frame, and the renderers they stand for.</summary>
+    public int MergedDraws { get; private set; }
+    public int MergedMembers { get; private set; }
 
     public readonly List<Item> Opaque = new();
     public readonly List<Item> Transparent = new();
@@ -74,27 +99,45 @@ internal sealed class WorldDrawList
         Opaque.Clear();
         Transparent.Clear();
         Culled = 0;
+        MergedDraws = MergedMembers = 0;
         for (int i = 0; i < _slots.Count; i++)
         {
             var slot = _slots[i];
             var r = slot.Renderer;
-            if (!r.isActiveAndEnabled) continue;
+            if (!r.isActiveAndEnabled) { Unmerge(slot); continue; }
             var filter = slot.Filter;
             if (filter == null) filter = slot.Filter = r.GetComponent<MeshFilter>();
-            if (filter == null) continue;
+            if (filter == null) { Unmerge(slot); continue; }
             var mesh = filter.sharedMesh;
-            if (mesh == null || !mesh.IsAlive) continue;
+            if (mesh == null || !mesh.IsAlive) { Unmerge(slot); continue; }
             var model = r.transform.localToWorldMatrix;
-            if (!InView(mesh, model)) { Culled++; continue; }
             var mat = EngineObject.Alive(r.sharedMaterial) ? r.sharedMaterial : Fallback;
+            var key = MaterialKey.Of(mat);
+            if (model != slot.LastModel || !ReferenceEquals(mesh, slot.LastMesh) || mesh.version != slot.LastVersion || key != slot.LastKey)
+            {
+                Unmerge(slot);
+                slot.LastModel = model;
+                slot.LastMesh = mesh;
+                slot.LastVersion = mesh.version;
+                slot.LastKey = key;
+                slot.Still = 0;
+            }
+            else if (slot.Still < int.MaxValue) slot.Still++;
+            slot.LastMaterial = mat;
+            if (slot.Patch != null) continue;
+            bool solid = mat.color.a >= 1f;
+            if (solid && MergeAfter > 0 && slot.Still >= MergeAfter && Merge(slot, key, mesh, model)) continue;
+
+            if (!InView(mesh, model)) { Culled++; continue; }
             var item = new Item { Renderer = r, Mesh = mesh, Material = mat, Model = model };
-            if (mat.color.a < 1f)
+            if (!solid)
             {
                 item.Distance = Vector3.DistanceSquared(model.Translation, eye);
                 Transparent.Add(item);
             }
             else Opaque.Add(item);
         }
+        AddPatches();
         if (Transparent.Count > 1) Transparent.Sort(FarToNear);
     }
 
@@ -102,12 +145,60 @@ internal sealed class WorldDrawList
     {
         _meshVersion = MeshRenderer.drawnVersion;
         Walks++;
+        // Renderers still drawn keep their slots, so their patches hold.
+        var kept = new Dictionary<MeshRenderer, Slot>(_slots.Count, ReferenceEqualityComparer.Instance);
+        foreach (var s in _slots) kept[s.Renderer] = s;
         _slots.Clear();
         foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
-            _slots.Add(new Slot { Renderer = r, Filter = r.GetComponent<MeshFilter>() });
+        {
+            if (kept.Remove(r, out var slot)) _slots.Add(slot);
+            else _slots.Add(new Slot { Renderer = r, Filter = r.GetComponent<MeshFilter>() });
+        }
+        foreach (var gone in kept.Values) Unmerge(gone);
         // Meshes no longer drawn by anyone need not keep their bounds.
         if (_bounds.Count > 4 * Math.Max(64, _slots.Count))
             _bounds.Clear();
+    }
+
+    bool Merge(Slot slot, MaterialKey key, Mesh mesh, in Matrix4x4 model)
+    {
+        var at = model.Translation;
+        var cell = (key, (int)MathF.Floor(at.X / PatchSize), (int)MathF.Floor(at.Z / PatchSize));
+        if (!_patches.TryGetValue(cell, out var patch)) _patches[cell] = patch = new MergedMesh();
+        if (!patch.Fits(mesh)) return false;
+        patch.Add(slot, mesh);
+        slot.Patch = patch;
+        return true;
+    }
+
+    static void Unmerge(Slot slot)
+    {
+        if (slot.Patch == null) return;
+        slot.Patch.Remove(slot);
+        slot.Patch = null;
+    }
+
+    /// <summary>Bakes the patches that changed, then lists those in view after the separate draws.</summary>
+    void AddPatches()
+    {
+        foreach (var (cell, patch) in _patches)
+        {
+            if (patch.Members.Count == 0)
+            {
+                patch.Release();
+                _emptyPatches.Add(cell);
+                continue;
+            }
+            if (patch.Dirty) patch.Rebuild();
+            var mesh = patch.Mesh;
+            if (mesh == null) continue;
+            if (!InView(mesh, Matrix4x4.Identity)) { Culled += patch.Members.Count; continue; }
+            Opaque.Add(new Item { Renderer = patch.Members[0].Renderer, Mesh = mesh, Material = patch.Material, Model = Matrix4x4.Identity });
+            MergedDraws++;
+            MergedMembers += patch.Members.Count;
+        }
+        foreach (var cell in _emptyPatches) _patches.Remove(cell);
+        _emptyPatches.Clear();
     }
 
     /// <summary>The clip planes (left, right, bottom, top, near, far) of a row-vector view-projection, as ax + by + cz + d ≥ 0 inside.</summary>

@@ -61,6 +61,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         profile?.Count("#opaque", _list.Opaque.Count);
         profile?.Count("#seethrough", _list.Transparent.Count);
         profile?.Count("#culled", _list.Culled);
+        profile?.Count("#merged", _list.MergedDraws);
+        profile?.Count("#in merged", _list.MergedMembers);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.Opaque))
             DrawItem(in item, frame);
         if (_list.Transparent.Count > 0)

@@ -118,4 +118,61 @@ public sealed class WorldDrawListTests
         EngineObject.DestroyImmediate(o);
         Assert.Empty(list.Lines);
     }
+
+    /// <summary>The world-space corners of every vertex drawn this frame, as the shader would place them.</summary>
+    static List<Vector3> WorldVertices(WorldDrawList list) =>
+        list.Opaque.SelectMany(i => i.Mesh.vertices.Select(v => Vector3.Transform(v, i.Model))).OrderBy(v => v.X).ThenBy(v => v.Y).ThenBy(v => v.Z).ToList();
+
+    [Fact]
+    public void Meshes_that_stand_still_are_drawn_merged_per_material_and_patch_and_leave_it_when_they_change()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var list = new WorldDrawList { MergeAfter = 3 };
+        var a = Cube("A", new Vector3(0, 0, 5));
+        var b = Cube("B", new Vector3(1, 0, 6));
+        var c = Cube("C", new Vector3(2, 1, 7));
+        c.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f);
+        var red = Cube("Red", new Vector3(0.5f, -1.2f, 6));
+        red.GetComponent<MeshRenderer>()!.material!.color = Color.red;
+        Cube("Glass", new Vector3(0, 2, 6), alpha: 0.5f);
+        // One further along the course: another patch.
+        var far = Cube("Far", new Vector3(0, 0, 25));
+
+        list.Build(ViewProjection, Vector3.Zero);
+        var separate = WorldVertices(list);
+        Assert.Equal(5, list.Opaque.Count);
+        for (int i = 0; i < 3; i++) list.Build(ViewProjection, Vector3.Zero);
+        // White near, white far, red: three draws stand for the five solid cubes; see-through is never merged.
+        Assert.Equal((3, 3, 5), (list.Opaque.Count, list.MergedDraws, list.MergedMembers));
+        Assert.Single(list.Transparent);
+        Assert.All(list.Opaque, i => Assert.Equal(Matrix4x4.Identity, i.Model));
+        var merged = WorldVertices(list);
+        Assert.Equal(separate.Count, merged.Count);
+        for (int i = 0; i < merged.Count; i++) Assert.True(Vector3.Distance(separate[i], merged[i]) < 1e-4f, $"vertex {i}: {separate[i]} drawn at {merged[i]}");
+
+        // A cube that moves is drawn on its own where it now stands, its patch without it.
+        b.transform.position = new Vector3(1, 0.5f, 6);
+        list.Build(ViewProjection, Vector3.Zero);
+        Assert.Equal((4, 3, 4), (list.Opaque.Count, list.MergedDraws, list.MergedMembers));
+        Assert.Contains(list.Opaque, i => i.Renderer == b.GetComponent<MeshRenderer>() && i.Model.Translation == new Vector3(1, 0.5f, 6));
+        // Still again: back in.
+        for (int i = 0; i < 4; i++) list.Build(ViewProjection, Vector3.Zero);
+        Assert.Equal((3, 5), (list.Opaque.Count, list.MergedMembers));
+
+        // A colour change moves it to the red patch; one switched off or destroyed leaves its patch.
+        c.GetComponent<MeshRenderer>()!.material!.color = Color.red;
+        for (int i = 0; i < 4; i++) list.Build(ViewProjection, Vector3.Zero);
+        Assert.Equal(2, list.Opaque.Single(i => i.Material.color == Color.red).Mesh.vertexCount / 24);
+        red.SetActive(false);
+        EngineObject.Destroy(far);
+        host.Tick();
+        list.Build(ViewProjection, Vector3.Zero);
+        Assert.Equal((2, 3), (list.Opaque.Count, list.MergedMembers));
+        Assert.Equal(24 * 3, list.Opaque.Sum(i => i.Mesh.vertexCount));
+
+        // Nothing is merged when merging is off.
+        var plain = new WorldDrawList { MergeAfter = 0 };
+        for (int i = 0; i < 5; i++) plain.Build(ViewProjection, Vector3.Zero);
+        Assert.Equal(new[] { "A", "B", "C" }, plain.Opaque.Select(i => i.Renderer.name).Order());
+    }
 }
