@@ -26,7 +26,7 @@ public static class CommandLine
                tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]
                tracerace save list | save reset --yes
                tracerace levels validate [FILE|DIR]
-               tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q]
+               tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--size WxH]
                tracerace events list | events clear --yes
                tracerace balance [--races N] [--seed S] [--levels DIR]
                tracerace sounds export DIR
@@ -247,7 +247,7 @@ public static class CommandLine
         return n;
     }
 
-    static (int, int) WindowSize(string option, string v)
+    internal static (int, int) WindowSize(string option, string v)
     {
         var parts = v.Split('x', 'X');
         if (parts.Length == 2

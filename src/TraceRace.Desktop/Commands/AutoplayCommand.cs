@@ -12,13 +12,17 @@ namespace TraceRace.Desktop.Commands;
 public static class AutoplayCommand
 {
     public const string Usage =
-        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--data-dir DIR]\n" +
+        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--size WxH] [--data-dir DIR]\n" +
         "  Plays M races (default 1) of the race scene as a bot: taps to start, traces each shape through the drawing\n" +
         "  panel and presses the finish popup's button. --level N (from 1) or --level-file FILE plays that level every\n" +
         "  race; with neither the races follow the stored level counter. Without --data-dir the save is kept in memory.\n" +
         "  --quality low|high|auto sets the window's renderer quality (default: the stored choice, auto).\n" +
+        "  --size WxH plays on a screen of that size (default 540x960), with or without the window.\n" +
         "  Prints {\"level\", \"name\", \"result\", \"position\", \"time\", \"drawings\", \"rejected\", \"frames\", \"p99FrameMs\",\n" +
-        "  \"maxFrameMs\"} per race (the frame times are the game's part); with --window also \"fps\" (frames a second over the\n" +
+        "  \"maxFrameMs\", \"offscreenFrames\", \"signHiddenFrames\", \"longestIdle\"} per race (the frame times are the game's\n" +
+        "  part; the frames in which the player, or any racer of a bubble level, had its head or a foot off the screen or\n" +
+        "  under the HUD; those in which the sign on show was out of view or hidden; the longest stretch in seconds with no\n" +
+        "  shape to draw); with --window also \"fps\" (frames a second over the\n" +
         "  race) and \"p99WholeFrameMs\" (whole frames: game, draw, swap). Status 1 when a race does not finish within 300 s\n" +
         "  of game time or an error is logged.";
 
@@ -30,6 +34,7 @@ public static class AutoplayCommand
         string? levelFile = null;
         bool perfect = false, window = false;
         RenderQuality? quality = null;
+        (int width, int height) size = (540, 960);
         var stop = VerbError.ReadOptions(args, "autoplay", Usage, stdout, stderr, (a, next) =>
         {
             switch (a)
@@ -45,6 +50,7 @@ public static class AutoplayCommand
                     break;
                 case "--window": window = true; break;
                 case "--quality": quality = CommandLine.Quality(a, next()); break;
+                case "--size": size = CommandLine.WindowSize(a, next()); break;
                 default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
             }
         });
@@ -117,7 +123,7 @@ public static class AutoplayCommand
                 Window.InputMapper.PointerFromCode = true;
                 try
                 {
-                    Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed }, () => Boot(),
+                    Window.WindowHost.Run(new HostOptions { DataDir = options.DataDir, Seed = seed, WindowWidth = size.width, WindowHeight = size.height }, () => Boot(),
                         frame =>
                         {
                             if (EngineObject.Alive(bot)) bot.RecordWindowFrame(frame.GameMilliseconds, frame.WholeMilliseconds);
@@ -128,7 +134,7 @@ public static class AutoplayCommand
                     Window.InputMapper.PointerFromCode = false;
                 }
             }
-            else RunHeadless(seed ?? 1, races.Value, Boot, () => bot);
+            else RunHeadless(seed ?? 1, races.Value, size, Boot, () => bot);
             if (bot is null) return 1;
 
             bool failed = bot.records.Count < races || bot.records.Any(r => r.result == "timeout");
@@ -164,10 +170,10 @@ public static class AutoplayCommand
         return bot;
     }
 
-    static void RunHeadless(int seed, int races, Action boot, Func<AutoplayBot?> bot)
+    static void RunHeadless(int seed, int races, (int width, int height) size, Action boot, Func<AutoplayBot?> bot)
     {
         // Errors are counted by the run itself (status 1), not thrown at the first one.
-        using var host = new HeadlessHost(seed, failOnErrors: false);
+        using var host = new HeadlessHost(seed, size.width, size.height, failOnErrors: false);
         Simulate();
         boot();
         bot()!.seedForRace = race => AutoplayBot.RaceSeed(seed, race);

@@ -61,8 +61,48 @@ public sealed class AutoplayBot : Behaviour
     double _judgeDeadline;
     float _adCloseAt;
 
+    int _offscreen, _signHidden;
+    float _idle, _longestIdle;
+    RaceCamera? _camera;
+    DrawController? _watched;
+
+    /// <summary>Follows the race camera of each new race scene, to check each frame it frames.</summary>
+    void WatchCamera()
+    {
+        var controller = DrawController.Instance;
+        if (!Alive(controller) || (ReferenceEquals(_watched, controller) && Alive(_camera))) return;
+        _watched = controller;
+        _camera = FindObjectOfType<RaceCamera>();
+        if (Alive(_camera)) _camera.Framed += CountSight;
+    }
+
+    /// <summary>
+    /// After each frame, once everything has moved and the camera has framed it: whether the racers
+    /// and the sign could be seen, and how long the player has gone without a shape.
+    /// </summary>
+    void CountSight()
+    {
+        if (_phase != Phase.Racing) return;
+        var controller = DrawController.Instance;
+        if (!Alive(controller) || !Alive(controller.drawWindow) || !controller.drawWindow.activeInHierarchy) return;
+        _idle = DrawController.IsShown(controller.currentPattern) ? 0f : _idle + Time.deltaTime;
+        _longestIdle = MathF.Max(_longestIdle, _idle);
+
+        var track = RaceTrack.Current;
+        var camera = Alive(_camera) ? _camera.GetComponent<Camera>() : null;
+        if (!Alive(track) || !Alive(track.player) || !Alive(camera)) return;
+        var free = RaceView.Pixels(_camera!.bands);
+        bool hidden = RaceSight.RacerOut(camera, free, track.player);
+        if (controller.level is BubbleLevel)
+            foreach (var rival in track.rivals)
+                hidden |= Alive(rival) && RaceSight.RacerOut(camera, free, rival);
+        if (hidden) _offscreen++;
+        if (RaceSight.SignShown(controller) && RaceSight.SignHidden(camera, free, controller.sign!, _camera.GetComponent<CoverFader>())) _signHidden++;
+    }
+
     protected override void Update()
     {
+        WatchCamera();
         if (!_framesFromHost && _clock.IsRunning && _phase == Phase.Racing) _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
         _clock.Restart();
         if (done)
@@ -137,6 +177,8 @@ public sealed class AutoplayBot : Behaviour
         _phase = Phase.Racing;
         _raceStart = Time.timeAsDouble;
         _raceFrames = _drawings = _accepted = 0;
+        _offscreen = _signHidden = 0;
+        _idle = _longestIdle = 0f;
         _drawing = false;
         _frameMs.Clear();
         _wholeFrameMs.Clear();
@@ -313,7 +355,7 @@ public sealed class AutoplayBot : Behaviour
             p99Whole = Percentile99(_wholeFrameMs.OrderBy(x => x).ToList());
         }
         var record = new RaceRecord(counter + 1, name, result, position, time, _drawings, _drawings - _accepted, _raceFrames,
-            Percentile99(sorted), sorted.Count == 0 ? 0 : sorted[^1], fps, p99Whole);
+            Percentile99(sorted), sorted.Count == 0 ? 0 : sorted[^1], fps, p99Whole, _offscreen, _signHidden, _longestIdle);
         records.Add(record);
         OnRaceEnd?.Invoke(record);
     }

@@ -34,7 +34,8 @@ public static class GameScene
         cam.AddComponent<Camera>().fieldOfView = 55f;
         cam.transform.position = new Vector3(0, 4.2f, -10.5f);
         cam.AddComponent<CameraHook>();
-        cam.AddComponent<RaceCamera>();
+        var raceCamera = cam.AddComponent<RaceCamera>();
+        cam.AddComponent<CoverFader>();
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>().intensity = 1.05f;
         sun.transform.rotation = Mathf.Euler(50, -30, 0);
@@ -53,7 +54,7 @@ public static class GameScene
         levelLabel.outlineWidth = 7f;
 
         var gamePanel = BuildGamePanel(canvas.transform);
-        BuildDrawWindow(canvas.transform, controller, patterns);
+        var drawWindow = BuildDrawWindow(canvas.transform, controller, patterns);
         BuildTapToStart(canvas.transform, gamePanel);
 
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
@@ -62,7 +63,17 @@ public static class GameScene
         manager.levelText = levelLabel;
 
         // The balance the finish's coins fly into.
-        MarketBalance.Corner(canvas.transform);
+        var balance = MarketBalance.Corner(canvas.transform);
+
+        // The world is framed between the top of the HUD and the drawing window.
+        var topBand = levelLabel.sceneObject.AddComponent<HudBand>();
+        topBand.top = true;
+        topBand.parts.Add(levelLabel.rectTransform);
+        topBand.parts.Add((RectTransform)balance.transform);
+        foreach (var name in new[] { "Flag", "Track", "Track/LeaderBadge" })
+            if (gamePanel.transform.Find(name) is RectTransform part) topBand.parts.Add(part);
+        raceCamera.bands.Add(topBand);
+        raceCamera.bands.Add(drawWindow);
         canvas.AddComponent<BackToMenu>();
         new SceneObject("RaceSounds").AddComponent<RaceSounds>();
         // Over the race screen, under the popups (the finish popup takes it in behind its card).
@@ -114,7 +125,7 @@ public static class GameScene
         return panel;
     }
 
-    static void BuildDrawWindow(Transform canvas, DrawController controller, List<GesturePattern> patterns)
+    static HudBand BuildDrawWindow(Transform canvas, DrawController controller, List<GesturePattern> patterns)
     {
         var window = UiKit.Layer("DrawWindow", canvas);
         controller.drawWindow = window;
@@ -183,7 +194,12 @@ public static class GameScene
         badge.sceneObject.SetActive(false);
 
         window.AddComponent<PanelHint>().Bind(detector, hint);
+        var band = window.AddComponent<HudBand>();
+        band.parts.Add(chip.rectTransform);
+        band.parts.Add(prompt.rectTransform);
+        band.parts.Add(panel.rectTransform);
         window.SetActive(false);
+        return band;
     }
 
     static void BuildTapToStart(Transform canvas, SceneObject gamePanel)

@@ -4,18 +4,16 @@ using TraceRace.Engine;
 namespace TraceRace.Race;
 
 /// <summary>
-/// The race camera: follows the player's character from high behind (high enough to see over walls and towers), drifting sideways and
-/// along the course so the rivals' lanes stay in view. It eases after its targets; it never jumps
-/// except on its first frame. When the player finishes it swings round, over the player's outer
+/// The race camera: follows the player's character from high behind, framing it (and every racer
+/// of a bubble level, and the sign on show) in the part of the screen the HUD leaves free, with the
+/// rivals' lanes beside it; what stands in the way turns see-through (<see cref="CoverFader"/>).
+/// It eases after its targets and never jumps except on its first frame. When the player finishes it swings round, over the player's outer
 /// side, to a view in front of the racers at the line, so their cheer or their gloom is seen
 /// face-on in the strip above the finish popup.
 /// </summary>
 public sealed class RaceCamera : Behaviour
 {
-    public Vector3 offset = new(0f, 7f, -7f);
-    /// <summary>Where the camera looks, relative to the followed point (below it, so the racers sit above the drawing panel).</summary>
-    public Vector3 lookOffset = new(0f, -3.9f, 2f);
-    /// <summary>How far ahead of or behind the player a rival may pull the view.</summary>
+    /// <summary>How far ahead of or behind the player a rival's lane is framed.</summary>
     public float rivalPull = 2.5f;
     public float sharpness = 4f;
 
@@ -47,6 +45,7 @@ public sealed class RaceCamera : Behaviour
 
     protected override void Start()
     {
+        StartCoroutine(FrameEachFrame());
         EventDispatcher.Subscribe(DrawController.PlayerWin, this, _ => BeginFinish());
         EventDispatcher.Subscribe(DrawController.PlayerLose, this, _ => BeginFinish());
     }
@@ -57,7 +56,25 @@ public sealed class RaceCamera : Behaviour
         EventDispatcher.Unsubscribe(DrawController.PlayerLose, this);
     }
 
-    protected override void LateUpdate()
+    /// <summary>Raised each frame once the camera has framed it, for whoever checks what it shows.</summary>
+    public event Action? Framed;
+
+    /// <summary>
+    /// The camera frames at the end of each frame, once every racer has moved and been posed (the
+    /// animators pose in their late step), so what it frames is what is drawn.
+    /// </summary>
+    System.Collections.IEnumerator FrameEachFrame()
+    {
+        var end = new WaitForEndOfFrame();
+        while (true)
+        {
+            yield return end;
+            FrameNow();
+            Framed?.Invoke();
+        }
+    }
+
+    void FrameNow()
     {
         var track = RaceTrack.Current;
         if (!Alive(track) || !Alive(track.player)) return;
@@ -66,26 +83,89 @@ public sealed class RaceCamera : Behaviour
             FrameFinish(track);
             return;
         }
-        var player = track.player.transform.position;
-        // The player's side counts three times: its sign stands on the outer side of its lane.
-        float x = player.X * 3f, z = player.Z;
-        int n = 1, nx = 3;
+        Follow(track);
+    }
+
+    /// <summary>The HUD's bands the world is framed between (found once per race scene).</summary>
+    public List<HudBand> bands = new();
+
+    /// <summary>How far down the camera looks (degrees).</summary>
+    public float pitch = 40f;
+    /// <summary>The least distance from the camera to what it frames (metres).</summary>
+    public float minDistance = 11f;
+    /// <summary>The free window is framed with this much room kept at each side (a share of its size).</summary>
+    public float room = 0.1f;
+    /// <summary>The room that is never given up, however fast a racer moves.</summary>
+    public float hardRoom = 0.025f;
+    /// <summary>How far ahead of the player the view reaches (metres).</summary>
+    public float lookAhead = 2.5f;
+
+    readonly List<Vector3> _must = new();
+    readonly List<Vector3> _wanted = new();
+    CoverFader? _cover;
+
+    /// <summary>
+    /// Frames what must be seen (the player, every racer of a bubble level, the sign on show) in the
+    /// part of the screen the HUD leaves free, with the rivals' lanes and a little of the way ahead
+    /// when they fit: eased towards the best place, and never letting what must be seen leave the window.
+    /// </summary>
+    void Follow(RaceTrack track)
+    {
+        var camera = GetComponent<Camera>();
+        if (!Alive(camera)) return;
+        var controller = DrawController.Instance;
+        bool bubble = Alive(controller) && controller.level is BubbleLevel;
+        _must.Clear();
+        RaceSight.AddRacer(track.player!, _must);
+        if (bubble)
+            foreach (var rival in track.rivals)
+                if (Alive(rival)) RaceSight.AddRacer(rival, _must);
+        if (Alive(controller) && RaceSight.SignShown(controller)) RaceSight.AddSign(controller.sign!, _must);
+
+        var player = track.player!.transform.position;
+        _wanted.Clear();
+        _wanted.AddRange(_must);
         foreach (var rival in track.rivals)
         {
             if (!Alive(rival)) continue;
+            // The rival's lane beside the player: seen whether the rival is ahead or behind.
             var p = rival.transform.position;
-            x += p.X;
-            nx++;
-            z += Math.Clamp(p.Z, player.Z - rivalPull, player.Z + rivalPull);
-            n++;
+            float z = Math.Clamp(p.Z, player.Z - rivalPull, player.Z + rivalPull);
+            _wanted.Add(new Vector3(p.X, MathF.Min(p.Y, player.Y), z));
+            _wanted.Add(new Vector3(p.X, MathF.Min(p.Y, player.Y) + CharacterBody.Height, z));
         }
-        var focus = new Vector3(x / nx, player.Y * 0.5f + 1f, (player.Z + z / n) * 0.5f);
-        var desired = focus + offset;
+        if (!bubble) _wanted.Add(new Vector3(player.X, player.Y, player.Z + lookAhead));
+
+        var rotation = Mathf.Euler(pitch, 0f, 0f);
+        var free = RaceView.Shares(bands);
+        var loose = new RaceFraming(rotation, camera.fieldOfView, camera.aspect, Shrink(free, room));
+        var tight = new RaceFraming(rotation, camera.fieldOfView, camera.aspect, Shrink(free, hardRoom));
+        var must = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_must);
+        var wanted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_wanted);
+        var desired = loose.Fit(must, transform.position, minDistance, keep: false);
+        var wide = loose.Fit(wanted, transform.position, minDistance, keep: false);
+        // The lanes and the way ahead are framed too unless they would push the camera far back.
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (Vector3.Dot(desired - wide, forward) < 4f) desired = wide;
+
         float k = _placed ? 1f - MathF.Exp(-sharpness * Time.deltaTime) : 1f;
-        transform.position = Vector3.Lerp(transform.position, desired, k);
-        transform.LookAt(transform.position - offset + lookOffset);
+        var eased = Vector3.Lerp(transform.position, desired, k);
+        transform.rotation = _placed ? Quaternion.Slerp(transform.rotation, rotation, k) : rotation;
+        transform.position = tight.Fit(must, eased, 1f, keep: true);
         _placed = true;
+
+        if (!Alive(_cover)) _cover = GetComponent<CoverFader>();
+        if (Alive(_cover))
+        {
+            _cover.ClearSights();
+            foreach (var p in _must) _cover.AddSight(transform.position, p);
+            _cover.AddSight(transform.position, player + Vector3.UnitY * 1.1f);
+            _cover.Fade(Time.deltaTime);
+        }
     }
+
+    static Rect Shrink(Rect r, float share) =>
+        new(r.x + r.width * share, r.y + r.height * share, r.width * (1f - 2f * share), r.height * (1f - 2f * share));
 
     /// <summary>Leaves the following for the finish view, from wherever the camera is now.</summary>
     void BeginFinish()
