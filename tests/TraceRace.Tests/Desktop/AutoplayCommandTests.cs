@@ -20,7 +20,8 @@ public class AutoplayCommandTests
         Assert.Equal(0, status);
         var line = Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var json = JsonDocument.Parse(line);
-        Assert.Equal(new[] { "level", "name", "result", "position", "time", "drawings", "rejected", "frames", "p99FrameMs", "maxFrameMs" },
+        Assert.Equal(new[] { "level", "name", "result", "position", "time", "drawings", "rejected", "frames", "p99FrameMs", "maxFrameMs",
+                "offscreenFrames", "signHiddenFrames", "longestIdle" },
             json.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(1, json.RootElement.GetProperty("level").GetInt32());
         Assert.Equal("win", json.RootElement.GetProperty("result").GetString());
@@ -55,7 +56,39 @@ public class AutoplayCommandTests
             Assert.True(fps >= 1000.0 / whole * 0.5, root.ToString());
         });
 
+    /// <summary>
+    /// The framing, measured as the autoplay measures it: a wall, a crawl and a balance (level 3), a
+    /// grapple, a ladder, a zip line and a wall (level 7) and the three racers of the bubble trio
+    /// (level 8), on a phone, a tall narrow window and a wide one. No frame may lose the player (every
+    /// racer of a bubble level) off the screen or under the HUD, nor hide the sign on show.
+    /// </summary>
     [Theory]
+    [InlineData(3, "540x960")]
+    [InlineData(3, "400x1000")]
+    [InlineData(3, "1280x720")]
+    [InlineData(7, "540x960")]
+    [InlineData(7, "400x1000")]
+    [InlineData(7, "1280x720")]
+    [InlineData(8, "540x960")]
+    [InlineData(8, "400x1000")]
+    [InlineData(8, "1280x720")]
+    public void Every_racing_frame_shows_the_racers_and_the_sign_at_any_window_shape(int level, string size)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int status = AutoplayCommand.Run(new[] { "--level", level.ToString(), "--skill", "perfect", "--seed", "1", "--size", size }, new HostOptions(), stdout, stderr);
+
+        Assert.Equal("", stderr.ToString());
+        Assert.Equal(0, status);
+        using var json = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("frames").GetInt32() > 600, root.ToString());
+        Assert.Equal(0, root.GetProperty("offscreenFrames").GetInt32());
+        Assert.Equal(0, root.GetProperty("signHiddenFrames").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--size", "100x100")]
     [InlineData("--races", "0")]
     [InlineData("--skill", "fast")]
     [InlineData("--level", "99")]

@@ -17,7 +17,7 @@ public sealed class CoverFader : Behaviour
     /// <summary>Opacity change per second.</summary>
     public float fadeSpeed = 7f;
     /// <summary>How much a piece's box grows for the fade (metres), ahead of the exact test that counts it as hiding.</summary>
-    public float grow = 0.45f;
+    public float grow = 0.3f;
 
     sealed class Piece
     {
@@ -40,7 +40,7 @@ public sealed class CoverFader : Behaviour
     public void AddSight(Vector3 from, Vector3 to) => _sights.Add((from, ShortOf(from, to, stopShort)));
 
     /// <summary>How far before its end a sight line stops (metres).</summary>
-    public float stopShort = 0.6f;
+    public float stopShort = 0.75f;
 
     static Vector3 ShortOf(Vector3 from, Vector3 to, float by)
     {
@@ -90,7 +90,7 @@ public sealed class CoverFader : Behaviour
     /// <summary>Whether a piece still mostly solid stands on the line between two points (the sight counts as cut).</summary>
     public bool Blocks(Vector3 from, Vector3 to)
     {
-        to = ShortOf(from, to, 0.3f);
+        to = ShortOf(from, to, stopShort);
         foreach (var piece in _pieces)
         {
             if (!Alive(piece.renderer) || !piece.renderer.isActiveAndEnabled || piece.alpha <= HalfClear + 0.05f) continue;

@@ -17,10 +17,12 @@ public sealed class HudBand : Behaviour
 
     readonly Vector3[] _corners = new Vector3[4];
 
-    /// <summary>How far the band reaches into the screen (pixels from the bottom), or null while it is not shown.</summary>
+    /// <summary>
+    /// How far the band reaches into the screen (pixels from the bottom), or null when it has no parts.
+    /// It counts while hidden too (the drawing window before the tap), so the view never lurches when it opens.
+    /// </summary>
     public float? Edge()
     {
-        if (!sceneObject.activeInHierarchy) return null;
         float? edge = null;
         foreach (var part in parts)
         {

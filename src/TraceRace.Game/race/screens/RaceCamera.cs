@@ -78,12 +78,31 @@ public sealed class RaceCamera : Behaviour
     {
         var track = RaceTrack.Current;
         if (!Alive(track) || !Alive(track.player)) return;
+        if (_finishing) FrameFinish(track);
+        else Follow(track);
+        KeepInSight(track);
+    }
+
+    /// <summary>Turns see-through what stands between the camera and what it must show.</summary>
+    void KeepInSight(RaceTrack track)
+    {
+        if (!Alive(_cover)) _cover = GetComponent<CoverFader>();
+        if (!Alive(_cover)) return;
         if (_finishing)
         {
-            FrameFinish(track);
-            return;
+            // At the finish: the racers framed together at the line.
+            _must.Clear();
+            RaceSight.AddRacer(track.player!, _must);
+            foreach (var rival in track.rivals)
+                if (Alive(rival) && Vector3.Distance(rival.transform.position, track.player!.transform.position) < finishGroupRadius)
+                    RaceSight.AddRacer(rival, _must);
         }
-        Follow(track);
+        _cover.ClearSights();
+        foreach (var p in _must) _cover.AddSight(transform.position, p);
+        _cover.AddSight(transform.position, track.player!.transform.position + Vector3.UnitY * 1.1f);
+        var controller = DrawController.Instance;
+        if (Alive(controller) && RaceSight.SignShown(controller)) _cover.AddSight(transform.position, RaceSight.SignCentre(controller.sign!));
+        _cover.Fade(Time.deltaTime);
     }
 
     /// <summary>The HUD's bands the world is framed between (found once per race scene).</summary>
@@ -135,6 +154,18 @@ public sealed class RaceCamera : Behaviour
             _wanted.Add(new Vector3(p.X, MathF.Min(p.Y, player.Y) + CharacterBody.Height, z));
         }
         if (!bubble) _wanted.Add(new Vector3(player.X, player.Y, player.Z + lookAhead));
+        // Where the next shape's sign will stand, so the view is there before it shows.
+        if (Alive(controller) && !RaceSight.SignShown(controller) && controller.currentIndex >= 0 && controller.currentIndex < controller.Climbables.Count
+            && Alive(controller.Climbables[controller.currentIndex]))
+        {
+            var foot = controller.Climbables[controller.currentIndex].transform.position;
+            if (Vector3.Distance(foot, player) < 8f)
+                for (float corner = -1f; corner <= 1f; corner += 2f)
+                {
+                    _wanted.Add(foot + new Vector3(corner * RaceSight.BoardHalf, Shapes.SignShapeBuilder.RootHeight - RaceSight.BoardHalf, 0f));
+                    _wanted.Add(foot + new Vector3(corner * RaceSight.BoardHalf, Shapes.SignShapeBuilder.RootHeight + RaceSight.BoardHalf, 0f));
+                }
+        }
 
         var rotation = Mathf.Euler(pitch, 0f, 0f);
         var free = RaceView.Shares(bands);
@@ -153,15 +184,6 @@ public sealed class RaceCamera : Behaviour
         transform.rotation = _placed ? Quaternion.Slerp(transform.rotation, rotation, k) : rotation;
         transform.position = tight.Fit(must, eased, 1f, keep: true);
         _placed = true;
-
-        if (!Alive(_cover)) _cover = GetComponent<CoverFader>();
-        if (Alive(_cover))
-        {
-            _cover.ClearSights();
-            foreach (var p in _must) _cover.AddSight(transform.position, p);
-            _cover.AddSight(transform.position, player + Vector3.UnitY * 1.1f);
-            _cover.Fade(Time.deltaTime);
-        }
     }
 
     static Rect Shrink(Rect r, float share) =>

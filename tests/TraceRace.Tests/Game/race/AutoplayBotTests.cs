@@ -59,7 +59,7 @@ public class AutoplayBotTests
         // Mostly 15 ms frames with a hitch in a hundred: a little under 66.7 a second.
         Assert.InRange(record.fps!.Value, 64.0, 66.7);
         Assert.Equal(20.0, record.p99WholeFrameMs);
-        Assert.EndsWith($"\"fps\": {record.fps.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}, \"p99WholeFrameMs\": 20.00}}", record.ToJson());
+        Assert.EndsWith($"\"longestIdle\": {record.longestIdle.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}, \"fps\": {record.fps.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}, \"p99WholeFrameMs\": 20.00}}", record.ToJson());
     }
 
     [Fact]
@@ -67,6 +67,6 @@ public class AutoplayBotTests
     {
         var line = new RaceRecord(1, "Short", "win", 1, 20f, 3, 0, 1200, 0.2, 1.5).ToJson();
         Assert.DoesNotContain("fps", line);
-        Assert.EndsWith("\"maxFrameMs\": 1.50}", line);
+        Assert.EndsWith("\"maxFrameMs\": 1.50, \"offscreenFrames\": 0, \"signHiddenFrames\": 0, \"longestIdle\": 0.00}", line);
     }
 }
