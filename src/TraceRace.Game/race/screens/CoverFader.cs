@@ -25,11 +25,13 @@ public sealed class CoverFader : Behaviour
         public required MeshFilter filter;
         public float alpha = 1f;
         public Vector3 min, max;
+        /// <summary>A racer's bubble: cover for the sign only (it sits on its own racer's head).</summary>
+        public bool bubble;
     }
 
     readonly List<Piece> _pieces = new();
     readonly Dictionary<Mesh, (int version, Vector3 centre, Vector3 extents)> _meshBounds = new(ReferenceEqualityComparer.Instance);
-    readonly List<(Vector3 from, Vector3 to)> _sights = new();
+    readonly List<(Vector3 from, Vector3 to, bool sign)> _sights = new();
     SceneObject? _level;
     int _version = int.MinValue;
 
@@ -37,7 +39,7 @@ public sealed class CoverFader : Behaviour
     public void ClearSights() => _sights.Clear();
 
     /// <summary>A sight line from the camera to a point; it stops short of the point, so what the point stands on or holds stays solid.</summary>
-    public void AddSight(Vector3 from, Vector3 to) => _sights.Add((from, ShortOf(from, to, stopShort)));
+    public void AddSight(Vector3 from, Vector3 to, bool sign = false) => _sights.Add((from, ShortOf(from, to, stopShort), sign));
 
     /// <summary>How far before its end a sight line stops (metres).</summary>
     public float stopShort = 0.75f;
@@ -55,7 +57,7 @@ public sealed class CoverFader : Behaviour
         Collect();
         if (_pieces.Count == 0) return;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var (a, b) in _sights)
+        foreach (var (a, b, _) in _sights)
         {
             lo = Vector3.Min(lo, Vector3.Min(a, b));
             hi = Vector3.Max(hi, Vector3.Max(a, b));
@@ -68,8 +70,9 @@ public sealed class CoverFader : Behaviour
             Measure(piece);
             bool inWay = false, cuts = false;
             if (_sights.Count > 0 && piece.renderer.isActiveAndEnabled && Overlaps(piece.min - g, piece.max + g, lo, hi))
-                foreach (var (a, b) in _sights)
+                foreach (var (a, b, sign) in _sights)
                 {
+                    if (piece.bubble && !sign) continue;
                     if (!SegmentHitsBox(a, b, piece.min - g, piece.max + g)) continue;
                     inWay = true;
                     cuts |= SegmentHitsBox(a, b, piece.min, piece.max);
@@ -119,15 +122,15 @@ public sealed class CoverFader : Behaviour
             if (kept.TryGetValue(r, out var old)) { _pieces.Add(old); continue; }
             var filter = r.GetComponent<MeshFilter>();
             if (filter == null || !Alive(r.sharedMaterial) || r.sharedMaterial.color.a < 1f) continue;
-            if (!IsCover(r.transform, level.transform, track, Alive(sign) ? sign.transform : null)) continue;
-            _pieces.Add(new Piece { renderer = r, filter = filter });
+            if (!IsCover(r.transform, level.transform, track, Alive(sign) ? sign.transform : null, out bool bubble)) continue;
+            _pieces.Add(new Piece { renderer = r, filter = filter, bubble = bubble });
         }
     }
 
     /// <summary>Course pieces and bubbles are cover; the racers' bodies and the sign are not.</summary>
-    static bool IsCover(Transform t, Transform levelRoot, RaceTrack? track, Transform? sign)
+    static bool IsCover(Transform t, Transform levelRoot, RaceTrack? track, Transform? sign, out bool bubble)
     {
-        bool bubble = false;
+        bubble = false;
         for (var p = t; p != null && p != levelRoot; p = p.parent)
         {
             if (p.sceneObject.name == "Bubble") bubble = true;

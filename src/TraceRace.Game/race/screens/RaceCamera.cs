@@ -96,12 +96,14 @@ public sealed class RaceCamera : Behaviour
             foreach (var rival in track.rivals)
                 if (Alive(rival) && Vector3.Distance(rival.transform.position, track.player!.transform.position) < finishGroupRadius)
                     RaceSight.AddRacer(rival, _must);
+            _mustRacerPoints = _must.Count;
         }
         _cover.ClearSights();
-        foreach (var p in _must) _cover.AddSight(transform.position, p);
+        // The sign's corners are the last of what must be seen.
+        for (int i = 0; i < _must.Count; i++) _cover.AddSight(transform.position, _must[i], sign: i >= _mustRacerPoints);
         _cover.AddSight(transform.position, track.player!.transform.position + Vector3.UnitY * 1.1f);
         var controller = DrawController.Instance;
-        if (Alive(controller) && RaceSight.SignShown(controller)) _cover.AddSight(transform.position, RaceSight.SignCentre(controller.sign!));
+        if (Alive(controller) && RaceSight.SignShown(controller)) _cover.AddSight(transform.position, RaceSight.SignCentre(controller.sign!), sign: true);
         _cover.Fade(Time.deltaTime);
     }
 
@@ -120,6 +122,7 @@ public sealed class RaceCamera : Behaviour
     public float lookAhead = 2.5f;
 
     readonly List<Vector3> _must = new();
+    int _mustRacerPoints;
     readonly List<Vector3> _wanted = new();
     CoverFader? _cover;
 
@@ -139,6 +142,7 @@ public sealed class RaceCamera : Behaviour
         if (bubble)
             foreach (var rival in track.rivals)
                 if (Alive(rival)) RaceSight.AddRacer(rival, _must);
+        _mustRacerPoints = _must.Count;
         if (Alive(controller) && RaceSight.SignShown(controller)) RaceSight.AddSign(controller.sign!, _must);
 
         var player = track.player!.transform.position;
@@ -179,12 +183,16 @@ public sealed class RaceCamera : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         if (Vector3.Dot(desired - wide, forward) < 4f) desired = wide;
 
+        if (!Finite(transform.position)) _placed = false;
         float k = _placed ? 1f - MathF.Exp(-sharpness * Time.deltaTime) : 1f;
         var eased = Vector3.Lerp(transform.position, desired, k);
         transform.rotation = _placed ? Quaternion.Slerp(transform.rotation, rotation, k) : rotation;
-        transform.position = tight.Fit(must, eased, 1f, keep: true);
+        var placed = tight.Fit(must, eased, 1f, keep: true);
+        if (Finite(placed)) transform.position = placed;
         _placed = true;
     }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     static Rect Shrink(Rect r, float share) =>
         new(r.x + r.width * share, r.y + r.height * share, r.width * (1f - 2f * share), r.height * (1f - 2f * share));

@@ -19,8 +19,16 @@ public static class RaceSight
     /// <summary>Half the side of the sign's board that must show.</summary>
     public const float BoardHalf = SignShapeBuilder.BoardSize * 0.5f;
 
-    /// <summary>Adds the top of the racer's head and the soles of its feet.</summary>
+    /// <summary>Adds the top of the racer's head and the soles of its feet (none before a racer has its first pose).</summary>
     public static void AddRacer(SceneObject racer, List<Vector3> into)
+    {
+        int first = into.Count;
+        AddBody(racer, into);
+        for (int i = into.Count - 1; i >= first; i--)
+            if (!float.IsFinite(into[i].X) || !float.IsFinite(into[i].Y) || !float.IsFinite(into[i].Z)) into.RemoveAt(i);
+    }
+
+    static void AddBody(SceneObject racer, List<Vector3> into)
     {
         var animator = racer.GetComponent<Animator>();
         var head = Alive(animator) ? animator.GetBoneTransform(HumanBodyBones.Head) : null;
