@@ -203,6 +203,47 @@ public class DrawDetectorTests
     }
 
     [Fact]
+    public void The_panel_judges_each_pattern_at_its_own_threshold_and_turns_down_a_straight_stroke()
+    {
+        using var host = new HeadlessHost();
+        // A vee that must be drawn almost exactly, beside a loose hat; a lopsided vee scores under the first.
+        var strictVee = Pattern("vee", new[] { new Vector2(0, 1), new Vector2(0.5f, 0), new Vector2(1, 1) });
+        strictVee.scoreToAccept = 0.99f;
+        var hat = Pattern("hat", new[] { new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0) });
+        var detector = Panel(strictVee, hat);
+        var events = new List<RecognitionResult>();
+        detector.OnRecognize.AddListener(r =>
+        {
+            events.Add(r);
+            detector.ClearLines();
+        });
+        host.Tick();
+
+        var lopsided = new[] { new Vector2(100, 650), new Vector2(230, 350), new Vector2(300, 600) };
+        Stroke(host, lopsided);
+        Assert.Same(RecognitionResult.Empty, Assert.Single(events));
+        strictVee.scoreToAccept = null;
+        Stroke(host, lopsided);
+        Assert.Equal("vee", events[1].gesture!.id);
+    }
+
+    [Fact]
+    public void A_straight_stroke_on_a_panel_of_the_games_shapes_is_turned_down_though_it_scores_well()
+    {
+        using var host = new HeadlessHost();
+        var detector = Panel(ShapesTestData.CataloguePatterns().ToArray());
+        var events = new List<RecognitionResult>();
+        detector.OnRecognize.AddListener(events.Add);
+        host.Tick();
+        var line = new[] { new Vector2(80, 300), new Vector2(460, 680) };
+        // Scored alone, the line passes the panel's threshold as some shape (a check with a short arm).
+        var scored = detector.recognizer!.Recognize(new GestureData(new[] { new GestureLine(Path(line)) }), true);
+        Assert.True(scored.score.score >= detector.scoreToAccept, $"{scored.gesture?.id} {scored.score.score}");
+        Stroke(host, line);
+        Assert.Same(RecognitionResult.Empty, Assert.Single(events));
+    }
+
+    [Fact]
     public void With_fewer_lines_than_minLines_a_stroke_end_tries_nothing()
     {
         using var host = new HeadlessHost();
