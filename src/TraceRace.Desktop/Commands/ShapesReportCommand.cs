@@ -120,6 +120,20 @@ public static class ShapesReportCommand
         }
 
         Write(stdout, all, bySubject, samples.Count, files.Length, strokes, patternsPath ?? PatternCatalogue.DefaultPath, patterns, scope);
+        // The game's own catalogue, whole: say how each level's race, holding only its shapes, does.
+        if (patternsPath == null && scope == null)
+        {
+            List<ShapeLevel> shipped;
+            try
+            {
+                shipped = ShippedLevels();
+            }
+            catch (ContentException e)
+            {
+                return Fail(stderr, e.Message);
+            }
+            WriteLevels(stdout, patterns, samples, shipped);
+        }
         return 0;
     }
 
@@ -148,6 +162,42 @@ public static class ShapesReportCommand
         o.WriteLine(Summary("all", all));
         if (bySubject.Count > 1)
             foreach (var (subject, tally) in bySubject) o.WriteLine(Summary(subject, tally));
+    }
+
+    static void WriteLevels(TextWriter o, List<GesturePattern> patterns, List<StrokeSample> samples, List<ShapeLevel> levels)
+    {
+        o.WriteLine();
+        o.WriteLine("Per level, recognised with the level's shapes only (the drawings of its shapes):");
+        o.WriteLine($"{"level",-28} {"right shape",11} {"another",8}  {"worst person",-24}  shapes");
+        // Levels that show the same shapes are judged once.
+        var judged = new Dictionary<string, (ShapeTally all, SortedDictionary<string, ShapeTally> people)>(StringComparer.Ordinal);
+        for (int l = 0; l < levels.Count; l++)
+        {
+            var held = ShapeJudge.ForShapes(patterns, levels[l].Shapes);
+            string key = string.Join(",", held.Select(p => p.id).Distinct());
+            if (!judged.TryGetValue(key, out var tallies))
+            {
+                var recognizer = new Recognizer { patterns = held, numberOfThreads = 1 };
+                tallies = (new ShapeTally(held), new SortedDictionary<string, ShapeTally>(StringComparer.Ordinal));
+                foreach (var sample in samples)
+                {
+                    var verdict = ShapeJudge.Judge(recognizer, sample.Drawing, true, ShapeTally.DefaultThreshold);
+                    string? accepted = verdict.Accepted ? verdict.Result.gesture!.id : null;
+                    tallies.all.Add(sample.Shape, accepted);
+                    if (!tallies.people.TryGetValue(sample.Subject, out var person)) tallies.people[sample.Subject] = person = new ShapeTally(held);
+                    person.Add(sample.Shape, accepted);
+                }
+                judged[key] = tallies;
+            }
+            var t = tallies.all;
+            var worst = tallies.people.Where(kv => kv.Value.CatalogueDrawings > 0)
+                .OrderBy(kv => ShapeTally.Rate(kv.Value.CatalogueCorrect, kv.Value.CatalogueDrawings))
+                .ThenByDescending(kv => ShapeTally.Rate(kv.Value.CatalogueOther, kv.Value.CatalogueDrawings)).FirstOrDefault();
+            string worstText = worst.Value == null ? "" :
+                $"{worst.Key} {Percent(worst.Value.CatalogueCorrect, worst.Value.CatalogueDrawings)} / {Percent(worst.Value.CatalogueOther, worst.Value.CatalogueDrawings)}";
+            string shapes = levels[l].Shapes.Count == 0 ? "every shape" : string.Join(", ", levels[l].Shapes);
+            o.WriteLine($"{$"{l + 1} {levels[l].Name}",-28} {Percent(t.CatalogueCorrect, t.CatalogueDrawings),11} {Percent(t.CatalogueOther, t.CatalogueDrawings),8}  {worstText,-24}  {shapes}");
+        }
     }
 
     static string CatalogueLine(string patternsPath, List<GesturePattern> patterns, string? scope)

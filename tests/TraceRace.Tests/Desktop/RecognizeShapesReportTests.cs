@@ -114,6 +114,63 @@ public class RecognizeShapesReportTests
         }
     }
 
+    [Fact]
+    public void A_level_is_recognised_with_its_shapes_only_and_the_whole_catalogue_reports_every_level()
+    {
+        // y grows downwards in recordings: a check and a v as a hand puts them on screen.
+        var dir = Folder(("a.json", """
+            [{"shape": "check", "points": [[0, 50], [30, 100], [100, 0]]},
+             {"shape": "v", "points": [[0, 0], [50, 100], [100, 0]]}]
+            """));
+        try
+        {
+            var (code, stdout, stderr) = Run("--strokes", dir, "--level", "1");
+            Assert.Equal(("", 0), (stderr, code));
+            var lines = stdout.Split('\n');
+            Assert.Contains("level 1 \"First Steps\"", lines[1]);
+            // The first level shows no check: a check drawn there is a shape its race does not have.
+            int foreign = Array.FindIndex(lines, l => l.StartsWith("Shapes not in the catalogue"));
+            Assert.True(foreign > 0, stdout);
+            Assert.StartsWith("check", lines[foreign + 2]);
+            Assert.Matches(@"^v\s+1\s+1 100\.0%", lines.Single(l => l.StartsWith("v ")));
+            Assert.DoesNotContain(lines, l => l.StartsWith("Per level"));
+
+            (code, stdout, stderr) = Run("--strokes", dir);
+            Assert.Equal(("", 0), (stderr, code));
+            lines = stdout.Split('\n');
+            int table = Array.FindIndex(lines, l => l.StartsWith("Per level"));
+            Assert.True(table > 0, stdout);
+            var levels = TraceRace.Race.LevelCatalogue.Shipped();
+            Assert.Matches(@"^1 First Steps\s+100\.0%\s+0\.0%", lines[table + 2]);
+            Assert.StartsWith($"{levels.Count} {levels[^1].name}", lines[table + 1 + levels.Count]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("tracerace shapes-report: --level needs a level number from 1, got '0'", "--level", "0")]
+    [InlineData("tracerace shapes-report: --level 99: there are ", "--level", "99")]
+    [InlineData("tracerace shapes-report: --shapes: no shape 'squiggle' in the catalogue", "--shapes", "v,squiggle")]
+    [InlineData("tracerace shapes-report: --level and --shapes cannot be used together", "--level", "1", "--shapes", "v")]
+    public void A_wrong_level_or_shape_gives_one_error_line_and_exit_2(string message, params string[] args)
+    {
+        var dir = Folder(("a.json", """[{"shape": "v", "points": [[0, 0], [50, 100], [100, 0]]}]"""));
+        try
+        {
+            var (code, stdout, stderr) = Run(new[] { "--strokes", dir }.Concat(args).ToArray());
+            Assert.Equal((2, ""), (code, stdout));
+            Assert.StartsWith(message, stderr);
+            Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("tracerace shapes-report: --strokes DIR is required")]
     [InlineData("tracerace shapes-report: unknown option '--all' (see tracerace shapes-report --help)", "--all")]
