@@ -2,9 +2,9 @@
 # Checks the downloads that tools/package.sh wrote to OUTDIR, as a player would meet them:
 # the Linux archive is unpacked in a temporary folder and run with an emptied environment (no
 # dotnet on the path, no DOTNET_ROOT, a fresh home): its version, a headless run that saves in the
-# Linux data folder, the level check, one perfect race of level 1 and a window screenshot under
-# Xvfb that is not blank. The Windows and macOS archives cannot run here: their contents are
-# listed and checked for what a player needs.
+# Linux data folder, the level check, one perfect race of level 1 (and of every other level) and a
+# window screenshot under Xvfb that is not blank. The Windows and macOS archives cannot run here:
+# their contents are listed and checked for what a player needs.
 #
 #   tools/check-download.sh OUTDIR
 #
@@ -72,6 +72,14 @@ echo "download: levels validate: $(grep -c ': ok' "$tmp/levels.txt") levels ok"
 race="$(play autoplay --level 1 --races 1 --skill perfect --seed 1)" || fail "autoplay failed: $race"
 grep -q '"result": "win"' <<<"$race" || fail "the perfect bot did not win level 1: $race"
 echo "download: autoplay level 1: $race"
+# The other levels too: between them they build every kind of section, which the trimmed program
+# must still do.
+levels="$(find "$game/content/levels" -name '*.json' | wc -l)"
+for n in $(seq 2 "$levels"); do
+  race="$(play autoplay --level "$n" --races 1 --skill perfect --seed 1)" || fail "autoplay of level $n failed: $race"
+  grep -q '"result": "win"' <<<"$race" || fail "the perfect bot did not win level $n: $race"
+done
+echo "download: autoplay: the perfect bot won each of the $levels levels"
 
 shot="$tmp/title.png"
 xvfb-run -a -s "-screen 0 1280x1024x24" sh -c \

@@ -63,10 +63,7 @@ for rid in "${platforms[@]}"; do
   pub="$work/publish/$rid"
   publish=(dotnet publish "$project" -c Release -r "$rid" --self-contained
     --artifacts-path "$work/artifacts" -o "$pub" -nologo -v quiet
-    -p:PublishSingleFile=true -p:DebugType=none -p:DebugSymbols=false)
-  # On Windows the game is a window program: no console opens beside it (the command line still
-  # prints when started from one).
-  [ "$rid" = win-x64 ] && publish+=(-p:WindowsGuiProgram=true)
+    -p:PublishSingleFile=true -p:DebugType=none -p:DebugSymbols=false -p:Download=true)
   "${publish[@]}"
 
   stage="$work/stage/$name"

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -134,6 +135,7 @@ public abstract class Behaviour : Component
             return f;
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's own assemblies are kept whole when the download is trimmed (only the runtime's libraries are cut), so every component keeps its constructor and methods")]
         static bool Overrides(Type t, string method)
         {
             var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

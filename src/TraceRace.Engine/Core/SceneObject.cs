@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace TraceRace.Engine;
 
 /// <summary>
@@ -71,6 +72,7 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The game's own assemblies are kept whole when the download is trimmed (only the runtime's libraries are cut), so every component keeps its constructor and methods")]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || type.IsAbstract)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -44,6 +45,7 @@ internal static class TweenMessage
 
     static bool Fits(Type t, object? arg) => arg == null ? !t.IsValueType || Nullable.GetUnderlyingType(t) != null : t.IsInstanceOfType(arg);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "The game's own assemblies are kept whole when the download is trimmed (only the runtime's libraries are cut), so every component keeps its constructor and methods")]
     static MethodInfo[] Methods(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;

@@ -21,7 +21,7 @@ public sealed record RaceRecord(int level, string name, string result, int posit
     {
         var c = CultureInfo.InvariantCulture;
         return "{" +
-               $"\"level\": {level.ToString(c)}, \"name\": {System.Text.Json.JsonSerializer.Serialize(name)}, \"result\": \"{result}\", " +
+               $"\"level\": {level.ToString(c)}, \"name\": \"{System.Text.Json.JsonEncodedText.Encode(name)}\", \"result\": \"{result}\", " +
                $"\"position\": {position.ToString(c)}, \"time\": {time.ToString("0.00", c)}, \"drawings\": {drawings.ToString(c)}, " +
                $"\"rejected\": {rejected.ToString(c)}, \"frames\": {frames.ToString(c)}, " +
                $"\"p99FrameMs\": {p99FrameMs.ToString("0.00", c)}, \"maxFrameMs\": {maxFrameMs.ToString("0.00", c)}, " +

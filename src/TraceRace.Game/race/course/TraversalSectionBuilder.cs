@@ -67,9 +67,20 @@ public sealed class TraversalSectionBuilder : ISectionBuilder
     /// <summary>The builder's arguments: counts as whole numbers, lengths in metres.</summary>
     static JsonElement Arguments(LevelSection section)
     {
-        var args = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var f in SectionTypes.FieldsOf(section.type))
-            args[f.name] = f.whole ? section.Count(f.name) : section.Size(f.name);
-        return JsonSerializer.SerializeToElement(args);
+        // Written field by field rather than serialized from a dictionary, which would need reflection
+        // that a trimmed download does not have.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var f in SectionTypes.FieldsOf(section.type))
+            {
+                if (f.whole) w.WriteNumber(f.name, section.Count(f.name));
+                else w.WriteNumber(f.name, section.Size(f.name));
+            }
+            w.WriteEndObject();
+        }
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
     }
 }
