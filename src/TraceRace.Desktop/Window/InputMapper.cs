@@ -36,6 +36,9 @@ internal sealed class InputMapper
         {
             var p = ScreenSpace.PointerToGame(Raylib.GetMousePosition(), windowSize, renderSize);
             InputDriver.Pointer(p, Raylib.IsMouseButtonDown(MouseButton.Left));
+            // Raylib's wheel is positive when turned away from the player, as the engine's is.
+            var wheel = Raylib.GetMouseWheelMoveV();
+            if (wheel != Vector2.Zero) InputDriver.Scroll(wheel);
         }
 
         Keys:

@@ -54,8 +54,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         int texts = 0;
         Drawn = Uploaded = 0;
         _batched = false;
+        bool clipping = false;
+        Rect clipRect = default;
         foreach (var g in graphics)
         {
+            // A graphic under a mask is cut to it: what is queued so far is drawn before the scissor changes.
+            bool clipped = g.TryGetClip(out var clip);
+            if (clipped != clipping || (clipped && clip != clipRect))
+            {
+                Rlgl.DrawRenderBatchActive();
+                _batched = false;
+                if (clipped) Scissor(clip);
+                else Rlgl.DisableScissorTest();
+                clipping = clipped;
+                clipRect = clip;
+            }
             if (g is Text t)
             {
                 long start = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
@@ -73,7 +86,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             profile.Count("#ui.sent", Uploaded);
         }
         Rlgl.DrawRenderBatchActive();
+        if (clipping) Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The game's pixels are the drawing surface's, bottom-left origin as OpenGL's scissor takes them.</summary>
+    static void Scissor(Rect clip)
+    {
+        int x0 = (int)MathF.Floor(clip.xMin), y0 = (int)MathF.Floor(clip.yMin);
+        int x1 = (int)MathF.Ceiling(clip.xMax), y1 = (int)MathF.Ceiling(clip.yMax);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     void DrawMesh(Graphic g, float screenHeight, int frame)

@@ -48,6 +48,16 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && pointerPressed;
     public static bool GetMouseButtonUp(int button) => button == 0 && pointerReleased;
 
+    /// <summary>How far the mouse wheel turned this frame, in notches (y positive: turned away from the player).</summary>
+    public static Vector2 mouseScrollDelta { get; private set; }
+
+    static Vector2 _queuedScroll;
+
+    internal static void QueueScroll(Vector2 delta)
+    {
+        lock (PointerEvents) _queuedScroll += delta;
+    }
+
     public static int touchCount => pointerIsTouch && (pointerHeld || pointerReleased) ? 1 : 0;
 
     static readonly Queue<PointerSample> PointerEvents = new();
@@ -83,6 +93,8 @@ public static class Input
         lock (PointerEvents)
         {
             while (PointerEvents.Count > 0) FrameSamples.Add(PointerEvents.Dequeue());
+            mouseScrollDelta = _queuedScroll;
+            _queuedScroll = Vector2.Zero;
         }
         pointerPressed = pointerReleased = false;
         foreach (var s in FrameSamples)
@@ -102,8 +114,13 @@ public static class Input
     {
         Held.Clear(); Down.Clear(); Up.Clear();
         lock (KeyEvents) KeyEvents.Clear();
-        lock (PointerEvents) PointerEvents.Clear();
+        lock (PointerEvents)
+        {
+            PointerEvents.Clear();
+            _queuedScroll = Vector2.Zero;
+        }
         FrameSamples.Clear();
+        mouseScrollDelta = Vector2.Zero;
         pointerHeld = pointerPressed = pointerReleased = pointerIsTouch = false;
         mousePosition = Vector2.Zero;
         _h = _v = 0;

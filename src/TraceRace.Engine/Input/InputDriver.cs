@@ -15,4 +15,7 @@ public static class InputDriver
     public static void PointerMove(Vector2 position, bool touch = false) => Pointer(position, true, touch);
     public static void PointerUp(Vector2 position, bool touch = false) => Pointer(position, false, touch);
     public static void PointerHover(Vector2 position) => Pointer(position, false);
+
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (y positive: away from the player); turns of one frame add up.</summary>
+    public static void Scroll(Vector2 notches) => Input.QueueScroll(notches);
 }

@@ -8,7 +8,7 @@ namespace TraceRace.Engine;
 /// of that press, wherever the pointer goes. A drag begins once the pointer has moved the drag
 /// threshold from the press, unless the element opted out of it (see
 /// <see cref="PointerEventData.useDragThreshold"/>); the begin event's <see cref="PointerEventData.pressPosition"/>
-/// says where the drag really started.
+/// says where the drag really started. The mouse wheel goes to the element under the pointer.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -33,6 +33,15 @@ public sealed class EventSystem : IFrameSystem
             else if (!s.held && _held) Release(s.position);
             _held = s.held;
         }
+        if (Input.mouseScrollDelta != Vector2.Zero) Scroll(Input.mousePosition, Input.mouseScrollDelta);
+    }
+
+    void Scroll(Vector2 pos, Vector2 delta)
+    {
+        var handler = HandlerFor<IScrollHandler>(RaycastTop(pos));
+        if (handler == null) return;
+        var data = new PointerEventData { position = pos, pressPosition = pos, scrollDelta = delta, pointerEnter = handler };
+        Send<IScrollHandler>(handler, data, (h, d) => h.OnScroll(d));
     }
 
     public void Reset()
@@ -51,7 +60,7 @@ public sealed class EventSystem : IFrameSystem
             var g = _graphics[i];
             if (!g.raycastTarget || !g.isActiveAndEnabled) continue;
             if (!CanvasGroup.AllowsRaycasts(g.sceneObject)) continue;
-            if (g.Raycast(screen)) return g.sceneObject;
+            if (g.Raycast(screen) && g.IsUnclippedAt(screen)) return g.sceneObject;
         }
         return null;
     }

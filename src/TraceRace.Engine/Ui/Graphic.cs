@@ -86,6 +86,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether a screen point hits this graphic (its rectangle by default).</summary>
     public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
 
+    /// <summary>The screen rectangle a <see cref="RectMask"/> above clips this graphic to; false when none does.</summary>
+    public bool TryGetClip(out Rect clip) => RectMask.ClipFor(sceneObject, out clip);
+
+    /// <summary>Whether a screen point lies where this graphic can be seen (inside every mask above it).</summary>
+    public bool IsUnclippedAt(Vector2 screenPoint) => !TryGetClip(out var clip) || clip.Contains(screenPoint);
+
     /// <summary>Opacity after the canvas groups above.</summary>
     public float effectiveAlpha => CanvasGroup.EffectiveAlpha(sceneObject);
 }

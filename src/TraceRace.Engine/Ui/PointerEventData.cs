@@ -18,6 +18,8 @@ public sealed class PointerEventData
     /// <summary>The object under the pointer now.</summary>
     public SceneObject? pointerEnter { get; internal set; }
     public float clickTime { get; internal set; }
+    /// <summary>The mouse wheel's turn this frame (y up: positive turns away from the player, to see further up).</summary>
+    public Vector2 scrollDelta { get; internal set; }
     /// <summary>
     /// Whether the drag waits for the pointer to move <see cref="EventSystem.pixelDragThreshold"/> from the
     /// press. A handler that wants every pixel of the movement (a drawing surface) turns it off in
@@ -38,3 +40,5 @@ public interface IInitializePotentialDragHandler : IEventSystemHandler { void On
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
+/// <summary>Told of the mouse wheel by the element under the pointer (or the nearest one above it that listens).</summary>
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

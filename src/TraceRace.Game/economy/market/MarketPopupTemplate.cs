@@ -28,6 +28,8 @@ public static class MarketPopupTemplate
 
         var viewport = SceneObject.CreateUi("Viewport", card.transform);
         viewport.rectTransform.Stretch(40, 40, 230, 200);
+        // Rows at the edge are cut there, and only their part in view takes a tap.
+        viewport.AddComponent<RectMask>();
         var content = SceneObject.CreateUi("Content", viewport.transform);
         content.rectTransform.Stretch();
         // Invisible, so a drag between entries scrolls too.

@@ -34,7 +34,10 @@ public class PopupMarket : PopupBase
             item.transform.localRotation = System.Numerics.Quaternion.Identity;
         }
         var grid = Alive(ballsMarketContent) ? ballsMarketContent.GetComponent<MarketGrid>() : null;
-        if (Alive(grid)) grid.Layout();
+        if (!Alive(grid)) return;
+        grid.Layout();
+        // The player sees the skin they wear on opening, wherever it stands in the list.
+        grid.ShowEntry(ballMarketItems.FindIndex(i => i.details != null && i.details.State == MarketState.Selected));
     }
 
     public void RefreshMarket()

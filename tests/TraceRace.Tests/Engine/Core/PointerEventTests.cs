@@ -5,8 +5,9 @@ namespace TraceRace.Tests.Engine.Core;
 
 public class PointerEventTests
 {
-    sealed class Recorder : Behaviour, IInitializePotentialDragHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    sealed class Recorder : Behaviour, IInitializePotentialDragHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
     {
+        public void OnScroll(PointerEventData e) => Events.Add($"scroll {e.scrollDelta} at {e.position}");
         public readonly List<string> Events = new();
         public bool noThreshold;
         public void OnInitializePotentialDrag(PointerEventData e) { if (noThreshold) e.useDragThreshold = false; }
@@ -148,6 +149,48 @@ public class PointerEventTests
         Assert.Empty(lower.Events);
         // Laid out by its own canvas all the same.
         Assert.Equal(new Rect(0, 0, 540, 480), child.rectTransform.ScreenRect());
+    }
+
+    [Fact]
+    public void The_wheel_goes_to_the_listener_under_the_pointer_with_the_frames_notches_added_up()
+    {
+        using var host = new HeadlessHost();
+        var (lower, upper) = Scene();
+        // A picture inside the lower panel: the wheel over it reaches the panel that listens.
+        var icon = SceneObject.CreateUi("icon", lower.transform);
+        icon.rectTransform.Stretch(100, 100, 100, 100);
+        icon.AddComponent<Image>();
+        host.Tick();
+        InputDriver.PointerHover(new Vector2(270, 240));
+        InputDriver.Scroll(new Vector2(0, -1));
+        InputDriver.Scroll(new Vector2(0, -2));
+        host.Tick();
+        Assert.Equal(new Vector2(0, -3), Input.mouseScrollDelta);
+        host.Tick();
+        Assert.Equal(Vector2.Zero, Input.mouseScrollDelta);
+        Assert.Equal(new[] { "scroll <0, -3> at <270, 240>" }, lower.Events);
+        Assert.Empty(upper.Events);
+    }
+
+    [Fact]
+    public void A_mask_clips_what_lies_under_it_for_the_pointer_too()
+    {
+        using var host = new HeadlessHost();
+        var (lower, _) = Scene();
+        // The lower panel (0..480 px high) shows only its top half.
+        var window = SceneObject.CreateUi("window", lower.transform);
+        window.rectTransform.Stretch(bottom: 480);
+        window.AddComponent<RectMask>();
+        var card = SceneObject.CreateUi("card", window.transform);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080, 960), Vector2.Zero);
+        var cardImage = card.AddComponent<Image>();
+        host.Tick();
+        Assert.True(cardImage.TryGetClip(out var clip));
+        Assert.Equal(new Rect(0, 240, 540, 240), clip);
+        Assert.Same(card, EventSystem.current.RaycastTop(new Vector2(270, 300)));
+        // Below the mask the card is not there: the panel behind takes the pointer.
+        Assert.Same(lower.sceneObject, EventSystem.current.RaycastTop(new Vector2(270, 100)));
+        Assert.False(lower.GetComponent<Image>()!.TryGetClip(out _));
     }
 
     [Fact]

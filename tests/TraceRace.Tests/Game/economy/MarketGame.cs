@@ -66,6 +66,17 @@ public sealed class MarketGame : IDisposable
         return popup;
     }
 
+    /// <summary>The market's viewport on the screen.</summary>
+    public static Rect Viewport(PopupMarket popup) => ((RectTransform)popup.ballsMarketContent!.parent!).ScreenRect();
+
+    /// <summary>Turns the mouse wheel over the market's list by <paramref name="notches"/> (negative: towards the player, further down the list) and lets the list settle.</summary>
+    public void Wheel(PopupMarket popup, float notches)
+    {
+        InputDriver.PointerHover(Viewport(popup).center);
+        InputDriver.Scroll(new Vector2(0, notches));
+        Host.RunFor(0.6f);
+    }
+
     public BallMarketItem Entry(PopupMarket popup, int id) => popup.ballMarketItems.Single(i => i.details!.Id == id);
 
     public BallType Skin(int id) => Market.BallTypeMarketList.Single(b => b.Id == id);

@@ -151,7 +151,7 @@ public sealed class MarketScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_market_scrolls_its_entries_reuses_them_when_reopened_and_the_badge_follows_the_balance()
+    public void The_market_reuses_its_entries_when_reopened_and_the_badge_follows_the_balance()
     {
         _game.Launch(balance: 99);
         var badge = SceneObject.Find("UICanvas/Buttons/Market/Badge")!.GetComponent<Image>()!;
@@ -160,16 +160,6 @@ public sealed class MarketScreenTests : IDisposable
         var market = _game.OpenMarket();
         var entries = market.ballMarketItems.ToList();
         Assert.Equal(_game.Market.BallTypeMarketList, entries.Select(e => e.details));
-        var grid = market.ballsMarketContent!.GetComponent<MarketGrid>()!;
-        Assert.True(grid.MaxScroll > 0);
-        var last = entries[^1];
-        Assert.False(last.GetComponent<CanvasGroup>()!.blocksRaycasts);
-        var viewport = ((RectTransform)market.ballsMarketContent.parent!).ScreenRect();
-        _game.Host.Drag(viewport.center - new System.Numerics.Vector2(0, viewport.height * 0.45f),
-            viewport.center, viewport.center + new System.Numerics.Vector2(0, viewport.height * 0.75f));
-        Assert.Equal(grid.MaxScroll, grid.Scroll, 2);
-        Assert.True(last.GetComponent<CanvasGroup>()!.blocksRaycasts);
-        Assert.False(entries[0].GetComponent<CanvasGroup>()!.blocksRaycasts);
 
         // One coin more reaches the cheapest locked skin: the badge lights, and the entry can be bought.
         _game.Data.Currency += 1;
@@ -270,6 +260,128 @@ public sealed class MarketScreenTests : IDisposable
         Assert.False(_game.Skin(1).IsUnlocked);
     }
 
+    static MarketGrid Grid(PopupMarket market) => market.ballsMarketContent!.GetComponent<MarketGrid>()!;
+
+    static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
+    [Fact]
+    public void Dragged_rows_follow_the_pointer_stay_whole_at_the_edges_and_a_fling_glides_to_a_stop()
+    {
+        _game.Launch(balance: 100);
+        var market = _game.OpenMarket();
+        var grid = Grid(market);
+        var viewport = MarketGame.Viewport(market);
+        float scale = viewport.height / ((RectTransform)market.ballsMarketContent!.parent!).rect.height;
+        Assert.Equal(0f, grid.Scroll);
+        Assert.True(grid.MaxScroll > 0);
+
+        // A slow drag up: the rows move with the pointer, pixel for pixel, and stop when it lets go.
+        var start = viewport.center - new System.Numerics.Vector2(0, viewport.height * 0.3f);
+        InputDriver.PointerDown(start);
+        _game.Host.Tick();
+        var scrolls = new List<float>();
+        for (int i = 1; i <= 12; i++)
+        {
+            InputDriver.PointerMove(start + new System.Numerics.Vector2(0, 10 * i));
+            _game.Host.Tick();
+            scrolls.Add(grid.Scroll);
+        }
+        _game.Host.Tick(10);
+        InputDriver.PointerUp(start + new System.Numerics.Vector2(0, 120));
+        _game.Host.Tick();
+        // The first steps go to the drag threshold; from then on each frame moves the rows as far as the pointer.
+        for (int i = 2; i < scrolls.Count; i++) Assert.Equal(10 / scale, scrolls[i] - scrolls[i - 1], 2);
+        float held = grid.Scroll;
+        _game.Host.RunFor(0.5f);
+        Assert.Equal(held, grid.Scroll);
+
+        // Wherever the rows stand, every entry reaching into the viewport is drawn whole and cut by its edge.
+        foreach (var e in market.ballMarketItems)
+        {
+            var r = ((RectTransform)e.transform).ScreenRect();
+            if (!Overlaps(r, viewport)) continue;
+            Assert.True(e.sceneObject.activeInHierarchy);
+            Assert.Equal(1f, CanvasGroup.EffectiveAlpha(e.sceneObject));
+            Assert.True(e.GetComponentInChildren<Image>()!.TryGetClip(out var clip));
+            Assert.Equal(viewport, clip);
+        }
+        // A button astride the upper edge takes a tap on its visible part only.
+        var button = _game.Entry(market, 1).buyObj!;
+        var rect = ((RectTransform)button.transform).ScreenRect();
+        grid.ScrollTo(grid.Scroll + (viewport.yMax - rect.center.Y) / scale);
+        rect = ((RectTransform)button.transform).ScreenRect();
+        Assert.True(rect.yMin < viewport.yMax && rect.yMax > viewport.yMax);
+        var system = EventSystem.current;
+        Assert.Same(button, system.RaycastTop(new System.Numerics.Vector2(rect.center.X, viewport.yMax - 4)));
+        Assert.NotSame(button, system.RaycastTop(new System.Numerics.Vector2(rect.center.X, viewport.yMax + 4)));
+        grid.ScrollTo(held);
+
+        // A quick flick: the list glides on after release, slower each frame, and comes to rest in range.
+        _game.Host.Drag(start, start + new System.Numerics.Vector2(0, 40), start + new System.Numerics.Vector2(0, 80));
+        float released = grid.Scroll;
+        Assert.True(grid.Velocity > 0);
+        var glide = new List<float> { released };
+        for (int i = 0; i < 6; i++)
+        {
+            _game.Host.Tick();
+            glide.Add(grid.Scroll);
+        }
+        Assert.True(glide[^1] > released, "the list glides on");
+        for (int i = 2; i < glide.Count; i++)
+            Assert.True(glide[i] - glide[i - 1] <= glide[i - 1] - glide[i - 2] + 0.01f || glide[i] == grid.MaxScroll, "and slows down");
+        Assert.True(_game.Host.RunUntil(() => grid.Velocity == 0f, 180), "and stops");
+        Assert.InRange(grid.Scroll, 0f, grid.MaxScroll);
+    }
+
+    [Theory]
+    [InlineData(0)] // the first row
+    [InlineData(4)] // the third row, partly below the viewport at the top of the list
+    [InlineData(9)] // the last row
+    public void The_selected_skin_is_wholly_in_view_when_the_market_opens(int id)
+    {
+        _game.Store.SetInt($"UnlockedBall{id}", 1);
+        _game.Store.SetInt("SelectedBall", id);
+        _game.Launch();
+        var market = _game.OpenMarket();
+        var entry = _game.Entry(market, id);
+        Assert.True(On(entry.selectedObj));
+        Assert.True(Inside(((RectTransform)entry.transform).ScreenRect(), MarketGame.Viewport(market)),
+            $"the selected entry {((RectTransform)entry.transform).ScreenRect()} lies inside {MarketGame.Viewport(market)}");
+        if (id == 0) Assert.Equal(0f, Grid(market).Scroll);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_eases_the_list_half_a_row_a_notch_within_its_ends()
+    {
+        _game.Launch();
+        var market = _game.OpenMarket();
+        var grid = Grid(market);
+
+        // Turned towards the player over an entry: the list moves down smoothly, not in a jump.
+        InputDriver.PointerHover(MarketGame.Centre(_game.Entry(market, 0).sceneObject));
+        InputDriver.Scroll(new System.Numerics.Vector2(0, -1));
+        _game.Host.Tick(2);
+        Assert.InRange(grid.Scroll, 1f, grid.wheelStep - 1f);
+        _game.Host.RunFor(0.6f);
+        Assert.Equal(grid.wheelStep, grid.Scroll, 2);
+
+        // Many notches stop at the ends.
+        _game.Wheel(market, -20);
+        Assert.Equal(grid.MaxScroll, grid.Scroll, 2);
+        _game.Wheel(market, 20);
+        Assert.Equal(0f, grid.Scroll);
+
+        // Over the dimmed screen beside the card the wheel does nothing.
+        InputDriver.PointerHover(new System.Numerics.Vector2(4, TraceRace.Engine.Screen.height - 4));
+        InputDriver.Scroll(new System.Numerics.Vector2(0, -1));
+        _game.Host.RunFor(0.6f);
+        Assert.Equal(0f, grid.Scroll);
+        Assert.True(market.IsAlive);
+    }
+
     [Fact]
     public void The_title_screen_has_a_market_button_and_its_ball_wears_the_selected_skin()
     {
@@ -283,6 +395,8 @@ public sealed class MarketScreenTests : IDisposable
         _game.Host.RunFor(0.3f);
         _game.Skin(4).UnlockBall();
         market.RefreshMarket();
+        // Its row stands at the foot of the list: a turn of the wheel brings it up.
+        _game.Wheel(market, -1);
         _game.Tap(_game.Entry(market, 4).unlockedObj!);
         Assert.Same(_game.Skin(4).skinData.material, ball.sharedMaterial);
         Assert.Same(_game.Skin(4).skinData.mesh, ball.GetComponent<MeshFilter>()!.sharedMesh);
