@@ -65,6 +65,15 @@ internal sealed class WorldDrawList
     /// <summary>The side of a patch of the ground, in metres: what is merged together is culled together.</summary>
     public const float PatchSize = 10f;
 
+    /// <summary>
+    /// Rounded meshes (spheres, capsules) drawn less than this many pixels across are drawn from a
+    /// coarser copy (<see cref="CoarseMesh"/>); 0 draws every mesh as it is.
+    /// </summary>
+    public float CoarseBelowPixels { get; set; }
+    /// <summary>Meshes drawn from a coarser copy this frame.</summary>
+    public int Coarse { get; private set; }
+    readonly Dictionary<Mesh, (int version, Mesh coarse)> _coarse = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Merged meshes drawn this frame, and the renderers they stand for.</summary>
     public int MergedDraws { get; private set; }
     public int MergedMembers { get; private set; }
@@ -91,15 +100,20 @@ internal sealed class WorldDrawList
         }
     }
 
-    /// <summary>Fills <see cref="Opaque"/> and <see cref="Transparent"/> for a camera at <paramref name="eye"/> with this view-projection.</summary>
-    public void Build(Matrix4x4 viewProjection, Vector3 eye)
+    /// <summary>
+    /// Fills <see cref="Opaque"/> and <see cref="Transparent"/> for a camera at <paramref name="eye"/> with this
+    /// view-projection; <paramref name="pixelsAtOneMetre"/> is how many pixels a metre spans one metre
+    /// from the camera (for <see cref="CoarseBelowPixels"/>).
+    /// </summary>
+    public void Build(Matrix4x4 viewProjection, Vector3 eye, float pixelsAtOneMetre = 0f)
     {
         if (_meshVersion != MeshRenderer.drawnVersion) Refresh();
         SetPlanes(viewProjection);
         Opaque.Clear();
         Transparent.Clear();
         Culled = 0;
-        MergedDraws = MergedMembers = 0;
+        MergedDraws = MergedMembers = Coarse = 0;
+        bool coarsen = CoarseBelowPixels > 0f && pixelsAtOneMetre > 0f;
         for (int i = 0; i < _slots.Count; i++)
         {
             var slot = _slots[i];
@@ -128,8 +142,14 @@ internal sealed class WorldDrawList
             bool solid = mat.color.a >= 1f;
             if (solid && MergeAfter > 0 && slot.Still >= MergeAfter && Merge(slot, key, mesh, model)) continue;
 
-            if (!InView(mesh, model)) { Culled++; continue; }
-            var item = new Item { Renderer = r, Mesh = mesh, Material = mat, Model = model };
+            if (!InView(mesh, model, out var centre, out var extents)) { Culled++; continue; }
+            var drawn = mesh;
+            if (coarsen && mat.mainTexture == null && mesh.TrianglesSpan.Length >= CoarseMesh.MinTriangles * 3)
+            {
+                float across = 2f * extents.Length() / MathF.Max(Vector3.Distance(centre, eye), 1e-3f) * pixelsAtOneMetre;
+                if (across < CoarseBelowPixels) { drawn = CoarseOf(mesh); Coarse++; }
+            }
+            var item = new Item { Renderer = r, Mesh = drawn, Material = mat, Model = model };
             if (!solid)
             {
                 item.Distance = Vector3.DistanceSquared(model.Translation, eye);
@@ -155,9 +175,14 @@ internal sealed class WorldDrawList
             else _slots.Add(new Slot { Renderer = r, Filter = r.GetComponent<MeshFilter>() });
         }
         foreach (var gone in kept.Values) Unmerge(gone);
-        // Meshes no longer drawn by anyone need not keep their bounds.
+        // Meshes no longer drawn by anyone need not keep their bounds, nor their coarse copies.
         if (_bounds.Count > 4 * Math.Max(64, _slots.Count))
             _bounds.Clear();
+        if (_coarse.Count > 4 * Math.Max(64, _slots.Count))
+        {
+            foreach (var (_, c) in _coarse) EngineObject.DestroyImmediate(c.coarse);
+            _coarse.Clear();
+        }
     }
 
     bool Merge(Slot slot, MaterialKey key, Mesh mesh, in Matrix4x4 model)
@@ -192,7 +217,7 @@ internal sealed class WorldDrawList
             if (patch.Dirty) patch.Rebuild();
             var mesh = patch.Mesh;
             if (mesh == null) continue;
-            if (!InView(mesh, Matrix4x4.Identity)) { Culled += patch.Members.Count; continue; }
+            if (!InView(mesh, Matrix4x4.Identity, out _, out _)) { Culled += patch.Members.Count; continue; }
             Opaque.Add(new Item { Renderer = patch.Members[0].Renderer, Mesh = mesh, Material = patch.Material, Model = Matrix4x4.Identity });
             MergedDraws++;
             MergedMembers += patch.Members.Count;
@@ -216,18 +241,27 @@ internal sealed class WorldDrawList
         _planes[5] = c3 - c2;
     }
 
+    Mesh CoarseOf(Mesh mesh)
+    {
+        if (_coarse.TryGetValue(mesh, out var c) && c.version == mesh.version) return c.coarse;
+        if (c.coarse != null) EngineObject.DestroyImmediate(c.coarse);
+        var made = CoarseMesh.Of(mesh);
+        _coarse[mesh] = (mesh.version, made);
+        return made;
+    }
+
     /// <summary>False only when the mesh's box, carried into the world, lies wholly outside one of the view's planes.</summary>
-    bool InView(Mesh mesh, in Matrix4x4 model)
+    bool InView(Mesh mesh, in Matrix4x4 model, out Vector3 center, out Vector3 extents)
     {
         if (!_bounds.TryGetValue(mesh, out var b) || b.Version != mesh.version)
         {
             b = Measure(mesh);
             _bounds[mesh] = b;
         }
-        var center = Vector3.Transform(b.Center, model);
+        center = Vector3.Transform(b.Center, model);
         // The world box around the carried box: each world axis gathers the absolute reach of the local axes.
         var e = b.Extents;
-        var extents = new Vector3(
+        extents = new Vector3(
             MathF.Abs(model.M11) * e.X + MathF.Abs(model.M21) * e.Y + MathF.Abs(model.M31) * e.Z,
             MathF.Abs(model.M12) * e.X + MathF.Abs(model.M22) * e.Y + MathF.Abs(model.M32) * e.Z,
             MathF.Abs(model.M13) * e.X + MathF.Abs(model.M23) * e.Y + MathF.Abs(model.M33) * e.Z);

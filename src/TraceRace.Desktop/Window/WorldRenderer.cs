@@ -24,6 +24,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     readonly List<RibbonVertex> _ribbon = new();
     readonly List<Vector3> _linePoints = new();
 
+    /// <summary>In low quality, rounded parts drawn narrower than this many pixels are drawn from a coarser copy.</summary>
+    public const float CoarseBelowPixels = 48f;
+
     public WorldRenderer(WorldShader shader, GpuMeshCache meshes, GpuTextureCache textures)
     {
         _shader = shader;
@@ -56,12 +59,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var profile = FrameProfile.Current;
         profile?.Lap("world.setup");
-        _list.Build(viewProjection, eye);
+        // The cheap path draws small rounded parts coarser.
+        _list.CoarseBelowPixels = QualitySettings.inUse == RenderQuality.Low ? CoarseBelowPixels : 0f;
+        _list.Build(viewProjection, eye, height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f)));
         profile?.Lap("world.list");
         profile?.Count("#opaque", _list.Opaque.Count);
         profile?.Count("#seethrough", _list.Transparent.Count);
         profile?.Count("#culled", _list.Culled);
         profile?.Count("#merged", _list.MergedDraws);
+        profile?.Count("#coarse", _list.Coarse);
         profile?.Count("#in merged", _list.MergedMembers);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.Opaque))
             DrawItem(in item, frame);

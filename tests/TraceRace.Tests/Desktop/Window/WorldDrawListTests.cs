@@ -175,4 +175,38 @@ public sealed class WorldDrawListTests
         for (int i = 0; i < 5; i++) plain.Build(ViewProjection, Vector3.Zero);
         Assert.Equal(new[] { "A", "B", "C" }, plain.Opaque.Select(i => i.Renderer.name).Order());
     }
+
+    [Fact]
+    public void Small_rounded_untextured_parts_are_drawn_from_a_coarse_copy_when_asked()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var near = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.white);
+        near.transform.position = new Vector3(0, 0, 5);
+        var far = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.white);
+        far.transform.position = new Vector3(0, 0, 60);
+        var skin = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Color.white);
+        skin.transform.position = new Vector3(1, 0, 60);
+        skin.GetComponent<MeshRenderer>()!.material!.mainTexture = new Texture2D(2, 2);
+        var box = Cube("Box", new Vector3(-1, 0, 60));
+        // A 960-pixel-tall view with a 60 degree field: a metre at a metre spans some 830 pixels.
+        float pixels = 960f / (2f * MathF.Tan(MathF.PI / 6f));
+        var list = new WorldDrawList { MergeAfter = 0, CoarseBelowPixels = 48f };
+
+        list.Build(ViewProjection, Vector3.Zero, pixels);
+        Mesh Drawn(SceneObject o) => list.Opaque.Single(i => i.Renderer.sceneObject == o).Mesh;
+        Assert.Equal(1, list.Coarse);
+        Assert.True(Drawn(far).TrianglesSpan.Length < Drawn(near).TrianglesSpan.Length / 3);
+        Assert.Same(near.GetComponent<MeshFilter>()!.sharedMesh, Drawn(near));
+        // A textured ball keeps its texture's corners; a box has too few triangles to thin.
+        Assert.Same(skin.GetComponent<MeshFilter>()!.sharedMesh, Drawn(skin));
+        Assert.Same(box.GetComponent<MeshFilter>()!.sharedMesh, Drawn(box));
+        // The copy is made once and kept.
+        var coarse = Drawn(far);
+        list.Build(ViewProjection, Vector3.Zero, pixels);
+        Assert.Same(coarse, Drawn(far));
+
+        list.CoarseBelowPixels = 0f;
+        list.Build(ViewProjection, Vector3.Zero, pixels);
+        Assert.Equal(0, list.Coarse);
+    }
 }
