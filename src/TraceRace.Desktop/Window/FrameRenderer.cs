@@ -16,12 +16,19 @@ internal sealed class FrameRenderer : IDisposable
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     readonly List<Graphic> _graphics = new();
-    readonly MultisampleTarget? _multisample;
+    readonly OffscreenTarget? _multisample, _reduced;
+
+    /// <summary>The share of the window's size the world is drawn at (below 1 only on the cheap path).</summary>
+    public float Scale { get; set; } = 1f;
 
     /// <summary><paramref name="gl"/>: the calls the multisampled target needs; without them every quality draws straight into the window.</summary>
     public FrameRenderer(string contentRoot, GlEntryPoints? gl = null)
     {
-        if (gl != null) _multisample = new MultisampleTarget(gl);
+        if (gl != null)
+        {
+            _multisample = new OffscreenTarget(gl, samples: 4);
+            _reduced = new OffscreenTarget(gl, samples: 0);
+        }
         _shader = new WorldShader();
         _textures = new GpuTextureCache(contentRoot);
         _fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
@@ -35,7 +42,9 @@ internal sealed class FrameRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
         var profile = FrameProfile.Current;
         profile?.Mark();
-        bool smoothed = QualitySettings.inUse == RenderQuality.High && _multisample != null && _multisample.Begin(width, height);
+        bool smoothed = QualitySettings.inUse == RenderQuality.High && _multisample != null && _multisample.Begin(width, height, width, height);
+        bool reduced = !smoothed && Scale < 1f && _reduced != null
+            && _reduced.Begin(Math.Max(1, (int)(width * Scale)), Math.Max(1, (int)(height * Scale)), width, height);
         Raylib.ClearBackground(ColorBytes.ToRaylib(RenderSettings.skyBottom));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ColorBytes.ToRaylib(RenderSettings.skyTop), ColorBytes.ToRaylib(RenderSettings.skyBottom));
 
@@ -43,6 +52,8 @@ internal sealed class FrameRenderer : IDisposable
 
         var camera = Camera.main;
         if (camera != null) _world.Draw(camera, width, height, frame);
+        // The interface is drawn over the stretched world at the window's own size, sharp.
+        if (reduced) _reduced!.End();
         profile?.Lap("world");
 
         Canvas.CollectGraphics(_graphics);
@@ -67,6 +78,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _multisample?.Dispose();
+        _reduced?.Dispose();
         _ui.Dispose();
         _world.Dispose();
         _meshes.Dispose();

@@ -13,7 +13,7 @@ internal sealed unsafe class GlEntryPoints
     public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     public const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     public const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
-    public const uint FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600;
+    public const uint FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
     public const uint Renderer = 0x1F01, MaxSamples = 0x8D57;
 
     public delegate* unmanaged<int, uint*, void> GenFramebuffers;

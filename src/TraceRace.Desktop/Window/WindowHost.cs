@@ -80,8 +80,9 @@ public static unsafe class WindowHost
                     ApplyFrameRate(targetFps);
                 }
                 var inUse = quality.Next(QualitySettings.quality, Raylib.GetFrameTime(), Application.targetFrameRate);
-                if (inUse != QualitySettings.inUse || frames == 0)
+                if (inUse != QualitySettings.inUse || quality.Scale != renderer.Scale || frames == 0)
                 {
+                    renderer.Scale = quality.Scale;
                     QualitySettings.inUse = inUse;
                     string why = QualitySettings.quality == RenderQuality.Auto ? $"auto: {(quality.Reason.Length > 0 ? quality.Reason : "a hardware renderer")}" : "chosen";
                     Debug.Log($"Renderer quality: {QualitySettings.Name(inUse)} ({why})");

@@ -55,4 +55,24 @@ public class QualityChooserTests
         // The player's own choice still holds.
         Assert.Equal(RenderQuality.High, Run(gpu, RenderQuality.High, 1, 1 / 45.0));
     }
+
+    [Fact]
+    public void When_low_is_still_too_slow_auto_draws_the_world_smaller_and_a_chosen_quality_never_does()
+    {
+        var soft = new QualityChooser("llvmpipe (LLVM 15.0.6, 256 bits)");
+        Assert.Equal(RenderQuality.Low, Run(soft, RenderQuality.Auto, QualityChooser.SettleFrames + 200, 1 / 60.0));
+        Assert.Equal(1f, soft.Scale);
+        Assert.Equal(RenderQuality.Low, Run(soft, RenderQuality.Auto, 4 * 40, 1 / 40.0));
+        Assert.Equal(QualityChooser.ReducedScale, soft.Scale);
+        Assert.Contains("drawn at 75 %", soft.Reason);
+        // The player's own low is the look they chose, at full size.
+        Run(soft, RenderQuality.Low, 600, 1 / 30.0);
+        Assert.Equal(1f, soft.Scale);
+        // A hardware renderer steps down one step at a time: high, low, then smaller.
+        var gpu = new QualityChooser("Mesa Intel(R) UHD Graphics 620 (KBL GT2)");
+        Assert.Equal(RenderQuality.Low, Run(gpu, RenderQuality.Auto, QualityChooser.SettleFrames + 4 * 40, 1 / 40.0));
+        Assert.Equal(1f, gpu.Scale);
+        Run(gpu, RenderQuality.Auto, QualityChooser.SettleFrames + 4 * 40, 1 / 40.0);
+        Assert.Equal(QualityChooser.ReducedScale, gpu.Scale);
+    }
 }

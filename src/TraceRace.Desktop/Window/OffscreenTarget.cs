@@ -4,27 +4,35 @@ using TraceRace.Engine;
 namespace TraceRace.Desktop.Window;
 
 /// <summary>
-/// A 4× multisampled colour and depth buffer the size of the window, drawn into instead of the
-/// window and resolved onto it at the end of the frame. The window itself is opened without
-/// multisampling, so the quality can change while the game runs: with this target the picture is
-/// smoothed as a multisampled window would be, without it every pixel costs a quarter as much.
+/// A colour and depth buffer drawn into instead of the window and copied onto it: 4× multisampled
+/// and the window's size for high quality (resolved as a multisampled window would be; the window
+/// itself is opened without multisampling, so the quality can change while the game runs), or
+/// plain and smaller than the window when even the cheap path is too slow (stretched onto the
+/// window with linear filtering, the interface then drawn sharp over it).
 /// </summary>
-internal sealed unsafe class MultisampleTarget : IDisposable
+internal sealed unsafe class OffscreenTarget : IDisposable
 {
-    public const int Samples = 4;
-
     readonly GlEntryPoints _gl;
+    readonly int _samples;
     uint _framebuffer, _color, _depth;
-    int _width, _height;
+    int _width, _height, _windowWidth, _windowHeight;
     bool _failed, _bound;
 
-    public MultisampleTarget(GlEntryPoints gl) => _gl = gl;
+    /// <summary>A target of <paramref name="samples"/> samples a pixel (0: one, not multisampled).</summary>
+    public OffscreenTarget(GlEntryPoints gl, int samples)
+    {
+        _gl = gl;
+        _samples = samples;
+    }
 
     /// <summary>False once the driver refused such a buffer; frames are then drawn straight into the window.</summary>
     public bool Available => !_failed;
 
-    /// <summary>Points the frame's drawing at the buffer (made or remade at this size); false when there is none.</summary>
-    public bool Begin(int width, int height)
+    /// <summary>
+    /// Points the frame's drawing at a buffer of <paramref name="width"/> × <paramref name="height"/> (made or
+    /// remade at that size) for a window of the given size; false when there is none.
+    /// </summary>
+    public bool Begin(int width, int height, int windowWidth, int windowHeight)
     {
         if (_failed) return false;
         if (_framebuffer == 0 || width != _width || height != _height)
@@ -34,17 +42,23 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             {
                 Release();
                 _failed = true;
-                Debug.LogWarning($"The window cannot draw with {Samples}x multisampling here; it draws without");
+                Debug.LogWarning(_samples > 0
+                    ? $"The window cannot draw with {_samples}x multisampling here; it draws without"
+                    : "The window cannot draw into a buffer of its own here; it draws at full size");
                 return false;
             }
         }
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
         Rlgl.DrawRenderBatchActive();
         _gl.BindFramebuffer(GlEntryPoints.Framebuffer, _framebuffer);
+        // Raylib's 2D view still spans the window, so what is drawn in window pixels lands scaled.
+        Rlgl.Viewport(0, 0, width, height);
         _bound = true;
         return true;
     }
 
-    /// <summary>Resolves what was drawn onto the window and points drawing back at it.</summary>
+    /// <summary>Copies what was drawn onto the window (resolved, or stretched) and points drawing back at it.</summary>
     public void End()
     {
         if (!_bound) return;
@@ -52,15 +66,18 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         _gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, _framebuffer);
         _gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
-        _gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        bool same = _width == _windowWidth && _height == _windowHeight;
+        _gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _windowWidth, _windowHeight, GlEntryPoints.ColorBufferBit,
+            same ? GlEntryPoints.Nearest : GlEntryPoints.Linear);
         _gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
     }
 
     bool Create(int width, int height)
     {
         int max = 0;
         _gl.GetIntegerv(GlEntryPoints.MaxSamples, &max);
-        if (max < Samples) return false;
+        if (max < _samples) return false;
         _width = width;
         _height = height;
         uint id;
@@ -71,9 +88,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _gl.GenRenderbuffers(1, &id);
         _depth = id;
         _gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, _color);
-        _gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, Samples, GlEntryPoints.Rgba8, width, height);
+        _gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, _samples, GlEntryPoints.Rgba8, width, height);
         _gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, _depth);
-        _gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, Samples, GlEntryPoints.Depth24Stencil8, width, height);
+        _gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, _samples, GlEntryPoints.Depth24Stencil8, width, height);
         _gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, 0);
         _gl.BindFramebuffer(GlEntryPoints.Framebuffer, _framebuffer);
         _gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Renderbuffer, _color);
