@@ -9,7 +9,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>How often (in frames) caches let go of what is no longer drawn.</summary>
     const int SweepEvery = 120;
 
-    readonly WorldShader _shader;
+    readonly WorldShader _shader, _cheapShader;
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures;
     readonly FontSet _fonts;
@@ -30,9 +30,10 @@ internal sealed class FrameRenderer : IDisposable
             _reduced = new OffscreenTarget(gl, samples: 0);
         }
         _shader = new WorldShader();
+        _cheapShader = new WorldShader(cheap: true);
         _textures = new GpuTextureCache(contentRoot);
         _fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
-        _world = new WorldRenderer(_shader, _meshes, _textures);
+        _world = new WorldRenderer(_shader, _cheapShader, _meshes, _textures);
         _ui = new UiRenderer(_textures, new TextRenderer(_fonts));
     }
 
@@ -85,5 +86,6 @@ internal sealed class FrameRenderer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
+        _cheapShader.Dispose();
     }
 }

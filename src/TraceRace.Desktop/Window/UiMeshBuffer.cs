@@ -56,14 +56,14 @@ internal sealed unsafe class UiMeshBuffer : IDisposable
         }
     }
 
-    /// <summary>Draws what was last set, through <paramref name="material"/> in Raylib's screen view.</summary>
-    public void Draw(Material material)
+    /// <summary>Draws what was last set, through <paramref name="material"/> in Raylib's screen view, moved by (<paramref name="dx"/>, <paramref name="dy"/>) pixels.</summary>
+    public void Draw(Material material, float dx = 0f, float dy = 0f)
     {
         if (_count == 0 || _capacity == 0) return;
         var m = _mesh;
         m.VertexCount = _count;
         m.TriangleCount = _count / 3;
-        Raylib.DrawMesh(m, material, System.Numerics.Matrix4x4.Identity);
+        Raylib.DrawMesh(m, material, dx == 0f && dy == 0f ? System.Numerics.Matrix4x4.Identity : Raymath.MatrixTranslate(dx, dy, 0f));
     }
 
     void Release()

@@ -112,7 +112,15 @@ internal sealed unsafe class UiRenderer : IDisposable
             _meshes[g] = c;
         }
         c.LastUsed = frame;
-        if (c.MeshVersion != g.meshVersion || c.Matrix != m || c.Alpha != alpha || c.ScreenHeight != screenHeight)
+        // A graphic that only slid (a marker along the bar, a coin flying) is drawn from its buffer, moved.
+        float dx = 0f, dy = 0f;
+        bool same = c.MeshVersion == g.meshVersion && c.Alpha == alpha && c.ScreenHeight == screenHeight;
+        if (same && c.Matrix != m && SameButTranslation(c.Matrix, m))
+        {
+            dx = m.M41 - c.Matrix.M41;
+            dy = c.Matrix.M42 - m.M42;
+        }
+        else if (!same || c.Matrix != m)
         {
             Transform(vh, m, alpha, screenHeight, c);
             c.MeshVersion = g.meshVersion;
@@ -130,9 +138,14 @@ internal sealed unsafe class UiRenderer : IDisposable
             _batched = false;
         }
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(g.mainTexture, frame);
-        c.Gpu.Draw(_material);
+        c.Gpu.Draw(_material, dx, dy);
         Drawn++;
     }
+
+    static bool SameButTranslation(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33 && a.M43 == b.M43
+        && a.M14 == b.M14 && a.M24 == b.M24 && a.M34 == b.M34 && a.M44 == b.M44;
 
     /// <summary>Spells the mesh out as triangles in Raylib's screen pixels; a triangle naming a missing vertex is left out.</summary>
     internal static void Transform(VertexHelper vh, Matrix4x4 m, float alpha, float screenHeight, ref UiScreenVertex[] into, out int count)

@@ -16,7 +16,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Raylib's names for the two cull modes.
     const int CullFront = 0, CullBack = 1;
 
-    readonly WorldShader _shader;
+    readonly WorldShader _full, _cheap;
+    WorldShader _shader;
     readonly GpuMeshCache _meshes;
     readonly GpuTextureCache _textures;
     Raylib_cs.Material _material;
@@ -27,9 +28,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>In low quality, rounded parts drawn narrower than this many pixels are drawn from a coarser copy.</summary>
     public const float CoarseBelowPixels = 48f;
 
-    public WorldRenderer(WorldShader shader, GpuMeshCache meshes, GpuTextureCache textures)
+    /// <summary><paramref name="cheap"/>: the shader of the cheap path (lit at the vertices), used in low quality.</summary>
+    public WorldRenderer(WorldShader shader, WorldShader cheap, GpuMeshCache meshes, GpuTextureCache textures)
     {
-        _shader = shader;
+        _shader = _full = shader;
+        _cheap = cheap;
         _meshes = meshes;
         _textures = textures;
         _material = Raylib.LoadMaterialDefault();
@@ -40,6 +43,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var eye = camera.transform.position;
         var viewProjection = camera.viewMatrix * WorldProjection.Perspective(camera.fieldOfView, (float)width / height, camera.nearClipPlane, camera.farClipPlane);
+        _shader = QualitySettings.inUse == RenderQuality.Low ? _cheap : _full;
+        _material.Shader = _shader.Shader;
         var light = Light.main;
         Vector3 lightDir = Vector3.UnitZ, lightColor = Vector3.Zero;
         if (light != null && light.isActiveAndEnabled)

@@ -80,12 +80,89 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    // The cheap path's variant: the light and the fog worked out at the vertices and blended across
+    // each triangle, so a pixel costs a texture read and two multiplies. The world's faces are flat
+    // and its light is a direction, so a flat face is lit exactly as before; only round parts and
+    // fog across the largest triangles come out a shade different.
+    const string CheapVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        uniform mat4 uViewProjection;
+        uniform int uUnlit;
+        uniform vec3 uLightDirection;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPosition;
+        uniform int uFog;
+        uniform vec2 uFogRange;
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLightBack;
+        out vec3 fragLightFront;
+        out float fragFog;
+
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMatrix).xyz);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLightBack = vec3(1.0);
+            fragLightFront = vec3(1.0);
+            if (uUnlit == 0)
+            {
+                // Outward faces are GL's back faces; the front side of a two-sided surface is lit from its own side.
+                fragLightBack = uAmbient + uLightColor * max(dot(n, -uLightDirection), 0.0);
+                fragLightFront = uAmbient + uLightColor * max(dot(-n, -uLightDirection), 0.0);
+            }
+            fragFog = 0.0;
+            if (uFog != 0)
+            {
+                float d = distance(world.xyz, uCameraPosition);
+                fragFog = clamp((d - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+            }
+            gl_Position = world * uViewProjection;
+        }
+        """;
+
+    const string CheapFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLightBack;
+        in vec3 fragLightFront;
+        in float fragFog;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int uFog;
+        uniform vec3 uFogColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb * (gl_FrontFacing ? fragLightFront : fragLightBack);
+            if (uFog != 0) rgb = mix(rgb, uFogColor, fragFog);
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
     public Shader Shader { get; }
     readonly int _model, _normal, _viewProjection, _unlit, _lightDir, _lightColor, _ambient, _camera, _fog, _fogColor, _fogRange, _diffuse;
 
-    public WorldShader()
+    /// <summary>The world's shader; <paramref name="cheap"/>: the variant that lights and fogs at the vertices.</summary>
+    public WorldShader(bool cheap = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = cheap ? Raylib.LoadShaderFromMemory(CheapVertexSource, CheapFragmentSource) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile (is OpenGL 3.3 available?)");
         _model = Loc("uModel");
         _normal = Loc("uNormalMatrix");

@@ -111,6 +111,41 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    sealed class Slide : Behaviour
+    {
+        public Vector2 step;
+        protected override void Update() => ((RectTransform)transform).anchoredPosition += step;
+    }
+
+    [DisplayFact]
+    public void A_graphic_that_only_slides_is_drawn_where_it_now_is() => GlThread.Run(() =>
+    {
+        var shot = Path.Combine(_dir, "slide.png");
+        Assert.Equal(0, WindowHost.Run(new HostOptions { Frames = 6, ScreenshotPath = shot }, () =>
+        {
+            RenderSettings.skyTop = RenderSettings.skyBottom = Color.white;
+            var canvas = SceneObject.CreateUi("UICanvas");
+            canvas.AddComponent<Canvas>();
+            var card = SceneObject.CreateUi("Card", canvas.transform);
+            card.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), Vector2.Zero);
+            card.AddComponent<Image>().color = Color.black;
+            // Right and up, in the game's y-up pixels, a little every frame.
+            card.AddComponent<Slide>().step = new Vector2(40, 60);
+        }));
+        var images = new List<Raylib_cs.Image>();
+        try
+        {
+            var (_, h, at) = Read(shot, images);
+            // Six steps of (40, 60) reference units; the 540-wide window shows the 1080-wide canvas at half size.
+            Near((0, 0, 0), at(120 + 25, h - 1 - (180 + 25)));
+            Near((255, 255, 255), at(25, h - 1 - 25));
+        }
+        finally
+        {
+            foreach (var i in images) Raylib_cs.Raylib.UnloadImage(i);
+        }
+    });
+
     [DisplayFact]
     public void High_quality_smooths_slanted_edges_and_low_draws_them_hard() => GlThread.Run(() =>
     {
