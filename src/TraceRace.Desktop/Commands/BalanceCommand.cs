@@ -17,15 +17,18 @@ public static class BalanceCommand
         "usage: tracerace balance [--races N] [--seed S] [--levels DIR]\n" +
         "  Plays N races (default 20) of every level (default: the game's own, content/levels) with the human bot,\n" +
         "  back to back in one headless run, and prints per level the win rate, the median and longest race time\n" +
-        "  and the drawings and rejected drawings per race; last the soak figures: error lines logged, the managed\n" +
+        "  and the drawings and rejected drawings per race, and the median of each race's longest stretch with no shape\n" +
+        "  to draw (idle); last the soak figures: error lines logged, the managed\n" +
         "  heap after a full collection at race 10 and at the last race, and the p99 frame time of the races.\n" +
         "  Before them a line says whether the table meets its targets: no level won less than 45 % of the time,\n" +
         "  none won more often than the level before it (except right after a bubble level), every median race\n" +
-        "  25-90 s. Status 1 when a race does not finish, a target is missed, an error is logged, the heap grows by\n" +
+        "  25-90 s, no level's median idle over 6 s. Status 1 when a race does not finish, a target is missed, an error is logged, the heap grows by\n" +
         "  more than 10 % or the p99 frame time is 4 ms or more; 2 for wrong arguments or a faulty level file.";
 
     public const double WinRateFloor = 0.45;
     public const double MedianMinSeconds = 25, MedianMaxSeconds = 90;
+    /// <summary>The most a level's median race may go without a shape to draw, in seconds.</summary>
+    public const double IdleMaxSeconds = 6;
     public const double HeapGrowthLimit = 0.10;
     public const double FrameLimitMs = 4.0;
     /// <summary>The race after which the heap is first measured (earlier races still warm caches and pools up).</summary>
@@ -158,8 +161,8 @@ public static class BalanceCommand
     {
         var c = CultureInfo.InvariantCulture;
         int nameWidth = Math.Max(4, levels.Max(l => l.name.Length));
-        o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
-            "level", "name".PadRight(nameWidth), "races", "win rate", "median", "longest", "drawings", "rejected", "unfinished"));
+        o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8,10}  {9,6}",
+            "level", "name".PadRight(nameWidth), "races", "win rate", "median", "longest", "drawings", "rejected", "unfinished", "idle"));
         var table = Rows(run, levels.Count, races);
         for (int i = 0; i < levels.Count; i++)
         {
@@ -170,12 +173,13 @@ public static class BalanceCommand
             string longest = timed ? row.times.Max().ToString("0.0", c) + " s" : "-";
             string drawings = any ? row.rows.Average(r => r.drawings).ToString("0.0", c) : "-";
             string rejected = any ? row.rows.Average(r => r.rejected).ToString("0.0", c) : "-";
-            o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8}",
-                i + 1, levels[i].name.PadRight(nameWidth), row.rows.Count, rate, median, longest, drawings, rejected, races - row.times.Count));
+            string idle = timed ? row.idle.ToString("0.0", c) + " s" : "-";
+            o.WriteLine(string.Format(c, "{0,-5}  {1}  {2,6}  {3,8}  {4,7}  {5,8}  {6,8}  {7,8}  {8,10}  {9,6}",
+                i + 1, levels[i].name.PadRight(nameWidth), row.rows.Count, rate, median, longest, drawings, rejected, races - row.times.Count, idle));
         }
         var faults = TargetFaults(table, levels);
         o.WriteLine(faults.Count == 0
-            ? "targets: met (every level won 45 % or more, none more often than the one before it except after a bubble level, medians 25-90 s)"
+            ? "targets: met (every level won 45 % or more, none more often than the one before it except after a bubble level, medians 25-90 s, median idle at most 6 s)"
             : "targets: missed: " + string.Join("; ", faults));
         o.WriteLine(string.Format(c, "error lines: {0}{1}", run.errors.Count,
             run.errors.Count > 0 ? " (first: " + run.errors[0] + ")" : ""));
@@ -186,8 +190,8 @@ public static class BalanceCommand
         return faults;
     }
 
-    /// <summary>One level's races: the records, the finished races' times, the share won and the median time.</summary>
-    sealed record LevelRow(List<RaceRecord> rows, List<double> times, double rate, double median);
+    /// <summary>One level's races: the records, the finished races' times, the share won, the median time and the median longest idle.</summary>
+    sealed record LevelRow(List<RaceRecord> rows, List<double> times, double rate, double median, double idle);
 
     static List<LevelRow> Rows(BalanceResult run, int levels, int races)
     {
@@ -197,7 +201,8 @@ public static class BalanceCommand
             var rows = run.records.Skip(i * races).Take(races).ToList();
             var times = rows.Where(r => r.result != "timeout").Select(r => (double)r.time).ToList();
             double rate = rows.Count == 0 ? 0 : (double)rows.Count(r => r.result == "win") / rows.Count;
-            table.Add(new LevelRow(rows, times, rate, Percentile(times, 0.5)));
+            var idles = rows.Where(r => r.result != "timeout").Select(r => (double)r.longestIdle).ToList();
+            table.Add(new LevelRow(rows, times, rate, Percentile(times, 0.5), Percentile(idles, 0.5)));
         }
         return table;
     }
@@ -205,7 +210,7 @@ public static class BalanceCommand
     /// <summary>
     /// What the table misses of a season's targets, one phrase per fault: a level won less than
     /// 45 % of the time, won more often than the level before it (allowed right after a bubble
-    /// level, a breather), or a median race outside 25-90 s.
+    /// level, a breather), a median race outside 25-90 s, or a median race that goes more than 6 s without a shape to draw.
     /// </summary>
     public static List<string> TargetFaults(BalanceResult run, IReadOnlyList<LevelFile> levels, int races) =>
         TargetFaults(Rows(run, levels.Count, races), levels);
@@ -225,6 +230,8 @@ public static class BalanceCommand
                 faults.Add(string.Format(c, "level {0} won {1:0} %, more often than level {2} ({3:0} %)", i + 1, row.rate * 100, i, before * 100));
             if (row.times.Count > 0 && (row.median < MedianMinSeconds || row.median > MedianMaxSeconds))
                 faults.Add(string.Format(c, "level {0}'s median race is {1:0.0} s, outside {2:0}-{3:0} s", i + 1, row.median, MedianMinSeconds, MedianMaxSeconds));
+            if (row.times.Count > 0 && row.idle > IdleMaxSeconds + 1e-9)
+                faults.Add(string.Format(c, "level {0}'s median race goes {1:0.0} s without a shape, over {2:0} s", i + 1, row.idle, IdleMaxSeconds));
             previous = row.rate;
         }
         return faults;

@@ -32,8 +32,10 @@ public class BalanceCommandTests
         var loss = Cells(lines[2]);
         Assert.Equal(new[] { "1", "Sure Win", "3", "100 %" }, win[..4]);
         Assert.Equal(new[] { "2", "Sure Loss", "3", "0 %" }, loss[..4]);
-        Assert.Equal("0", win[^1]);
-        Assert.Equal("0", loss[^1]);
+        Assert.Equal("0", win[8]);
+        Assert.Equal("0", loss[8]);
+        // The last column: the median of each race's longest stretch with no shape to draw.
+        Assert.Matches(@"^\d+\.\d s$", win[9]);
         // Median and longest are race times; the wall takes a drawing to enter and one for its hold.
         Assert.True(double.Parse(win[4][..^2], System.Globalization.CultureInfo.InvariantCulture)
                     <= double.Parse(win[5][..^2], System.Globalization.CultureInfo.InvariantCulture));
@@ -51,12 +53,13 @@ public class BalanceCommandTests
     }
 
     [Theory]
-    // win rates of three levels (the second a bubble level), medians in seconds, and the faults expected
-    [InlineData(new[] { 80, 60, 70 }, new[] { 30, 40, 50 }, "")]                               // a rise right after a bubble level is a breather
-    [InlineData(new[] { 60, 70, 50 }, new[] { 30, 40, 50 }, "level 2 won 70 %, more often than level 1 (60 %)")]
-    [InlineData(new[] { 80, 40, 40 }, new[] { 30, 40, 50 }, "level 2 won 40 %, under 45 %; level 3 won 40 %, under 45 %")]
-    [InlineData(new[] { 80, 70, 60 }, new[] { 20, 40, 95 }, "level 1's median race is 20.0 s, outside 25-90 s; level 3's median race is 95.0 s, outside 25-90 s")]
-    public void The_targets_line_names_each_level_that_misses(int[] winPercent, int[] medians, string expected)
+    // win rates of three levels (the second a bubble level), medians in seconds, longest idles in seconds, and the faults expected
+    [InlineData(new[] { 80, 60, 70 }, new[] { 30, 40, 50 }, new[] { 5, 2, 6 }, "")]                               // a rise right after a bubble level is a breather
+    [InlineData(new[] { 60, 70, 50 }, new[] { 30, 40, 50 }, new[] { 5, 2, 6 }, "level 2 won 70 %, more often than level 1 (60 %)")]
+    [InlineData(new[] { 80, 40, 40 }, new[] { 30, 40, 50 }, new[] { 5, 2, 6 }, "level 2 won 40 %, under 45 %; level 3 won 40 %, under 45 %")]
+    [InlineData(new[] { 80, 70, 60 }, new[] { 20, 40, 95 }, new[] { 5, 2, 6 }, "level 1's median race is 20.0 s, outside 25-90 s; level 3's median race is 95.0 s, outside 25-90 s")]
+    [InlineData(new[] { 80, 70, 60 }, new[] { 30, 40, 50 }, new[] { 5, 2, 7 }, "level 3's median race goes 7.0 s without a shape, over 6 s")]
+    public void The_targets_line_names_each_level_that_misses(int[] winPercent, int[] medians, int[] idles, string expected)
     {
         var levels = new[]
         {
@@ -68,7 +71,7 @@ public class BalanceCommandTests
         for (int level = 0; level < 3; level++)
             for (int r = 0; r < 10; r++)
                 run.records.Add(new RaceRecord(level + 1, levels[level].name, r < winPercent[level] / 10 ? "win" : "lose", 1,
-                    medians[level], 5, 0, 100, 0.1, 0.2));
+                    medians[level], 5, 0, 100, 0.1, 0.2, longestIdle: idles[level]));
         Assert.Equal(expected, string.Join("; ", BalanceCommand.TargetFaults(run, levels, 10)));
     }
 
