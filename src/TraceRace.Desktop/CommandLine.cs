@@ -22,8 +22,8 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: tracerace [options]                 play (opens the window)
-               tracerace recognize [--patterns FILE] [--drawings FILE] [--fixed-area] [--threads N]
-               tracerace shapes-report --strokes DIR [--patterns FILE] [--leave-one-out]
+               tracerace recognize [--patterns FILE] [--shapes ID,...] [--drawings FILE] [--fixed-area] [--threads N]
+               tracerace shapes-report --strokes DIR [--patterns FILE] [--level N | --shapes ID,...] [--leave-one-out]
                tracerace save list | save reset --yes
                tracerace levels validate [FILE|DIR]
                tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--size WxH]

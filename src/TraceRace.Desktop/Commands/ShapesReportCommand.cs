@@ -21,7 +21,7 @@ public static class ShapesReportCommand
         "  --leave-one-out: leave each person out in turn, choose everything on the others (the variants to hold,\n" +
         "  starting from the first pattern of each shape; each shape's threshold; the margins), and score the person\n" +
         "  left out with that choice; prints each person, the mean and the worst person, for the whole catalogue and\n" +
-        "  per shipped level, and what the same choice makes on everyone.\n";
+        "  per shipped level, and what the same choice makes on everyone.";
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {

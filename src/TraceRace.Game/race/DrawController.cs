@@ -118,7 +118,7 @@ public class DrawController : Behaviour
         if (level.Climbables.Count > 0) Climbables = level.Climbables;
         sign = level.sign;
         _playerToken = null;
-        HoldLevelShapes();
+        HoldLevelShapes(level);
     }
 
     List<GesturePattern>? _catalogue;
@@ -127,12 +127,12 @@ public class DrawController : Behaviour
     /// The race's recognizer holds only the patterns of the shapes the level shows, so a drawing is
     /// never taken for a shape this race never asks for (a level that shows no check takes no v for one).
     /// </summary>
-    void HoldLevelShapes()
+    void HoldLevelShapes(Level level)
     {
-        var recognizer = Alive(drawDetector) ? drawDetector!.recognizer : null;
+        var recognizer = Alive(drawDetector) ? drawDetector.recognizer : null;
         if (!Alive(recognizer)) return;
-        _catalogue ??= recognizer!.patterns;
-        recognizer!.patterns = ShapeJudge.ForShapes(_catalogue, level!.shapes);
+        _catalogue ??= recognizer.patterns;
+        recognizer.patterns = ShapeJudge.ForShapes(_catalogue, level.shapes);
     }
 
     /// <summary>The race starts: the drawing window opens, and the first shape shows when the level asks for it.</summary>
