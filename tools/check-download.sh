@@ -2,9 +2,9 @@
 # Checks the downloads that tools/package.sh wrote to OUTDIR, as a player would meet them:
 # the Linux archive is unpacked in a temporary folder and run with an emptied environment (no
 # dotnet on the path, no DOTNET_ROOT, a fresh home): its version, a headless run that saves in the
-# Linux data folder, the level check, one perfect race of level 1 (and of every other level) and a
-# window screenshot under Xvfb that is not blank. The Windows and macOS archives cannot run here:
-# their contents are listed and checked for what a player needs.
+# Linux data folder, the level check, one perfect race of level 1 (and of every other level), a
+# window screenshot under Xvfb that is not blank, and install.sh's menu entry. The Windows and macOS
+# archives cannot run here: their contents are listed and checked for what a player needs.
 #
 #   tools/check-download.sh OUTDIR
 #
@@ -89,6 +89,17 @@ xvfb-run -a -s "-screen 0 1280x1024x24" sh -c \
 spread="$("$convert" "$shot" -colorspace Gray -format "%[fx:standard_deviation]" info:)"
 awk -v s="$spread" 'BEGIN { exit !(s > 0.02) }' || fail "the window screenshot is blank (grey-level spread $spread)"
 echo "download: window screenshot: grey-level spread $spread"
+
+# The menu entry: install.sh points it at the unpacked program, --remove takes it away again.
+menu="$home/share"
+env -i HOME="$home" XDG_DATA_HOME="$menu" sh "$game/install.sh" >/dev/null || fail "install.sh failed"
+entry="$menu/applications/tracerace.desktop"
+grep -qxF "Exec=\"$game/tracerace\"" "$entry" || fail "install.sh wrote no Exec line for $game/tracerace in $entry"
+grep -qxF "Icon=$menu/icons/hicolor/256x256/apps/tracerace.png" "$entry" || fail "install.sh wrote no Icon line in $entry"
+[ -s "$menu/icons/hicolor/256x256/apps/tracerace.png" ] || fail "install.sh put no icon in place"
+env -i HOME="$home" XDG_DATA_HOME="$menu" sh "$game/install.sh" --remove >/dev/null || fail "install.sh --remove failed"
+[ ! -e "$entry" ] && [ ! -e "$menu/icons/hicolor/256x256/apps/tracerace.png" ] || fail "install.sh --remove left the entry or the icon"
+echo "download: install.sh: menu entry and icon put in place and removed"
 
 # --- Windows and macOS: listed and checked ------------------------------------------------------
 for rid in win-x64 osx-arm64 osx-x64; do
