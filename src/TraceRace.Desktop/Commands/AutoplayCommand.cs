@@ -12,7 +12,7 @@ namespace TraceRace.Desktop.Commands;
 public static class AutoplayCommand
 {
     public const string Usage =
-        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--size WxH] [--data-dir DIR]\n" +
+        "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--size WxH] [--ghost] [--data-dir DIR]\n" +
         "  Plays M races (default 1) of the race scene as a bot: taps to start, traces each shape through the drawing\n" +
         "  panel and presses the finish popup's button. --level N (from 1) or --level-file FILE plays that level every\n" +
         "  race; with neither the races follow the stored level counter. Without --data-dir the save is kept in memory.\n" +
@@ -24,7 +24,10 @@ public static class AutoplayCommand
         "  under the HUD; those in which the sign on show was out of view or hidden; the longest stretch in seconds with no\n" +
         "  shape to draw); with --window also \"fps\" (frames a second over the\n" +
         "  race) and \"p99WholeFrameMs\" (whole frames: game, draw, swap). Status 1 when a race does not finish within 300 s\n" +
-        "  of game time or an error is logged.";
+        "  of game time or an error is logged.\n" +
+        "  --ghost races the bot against the ghost of its best race on the level, kept in the save by an earlier run with\n" +
+        "  the same --data-dir on a level it won (\"RACE YOUR GHOST\"); each race line then also gives \"ghostRecorded\" (the\n" +
+        "  best time the ghost replays) and \"ghostFinished\" (when the ghost crossed the line), in seconds.";
 
     public const float RaceTimeout = 300f;
 
@@ -32,7 +35,7 @@ public static class AutoplayCommand
     {
         int? level = null, races = 1, seed = null;
         string? levelFile = null;
-        bool perfect = false, window = false;
+        bool perfect = false, window = false, ghost = false;
         RenderQuality? quality = null;
         (int width, int height) size = (540, 960);
         var stop = VerbError.ReadOptions(args, "autoplay", Usage, stdout, stderr, (a, next) =>
@@ -51,6 +54,7 @@ public static class AutoplayCommand
                 case "--window": window = true; break;
                 case "--quality": quality = CommandLine.Quality(a, next()); break;
                 case "--size": size = CommandLine.WindowSize(a, next()); break;
+                case "--ghost": ghost = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see tracerace autoplay --help)");
             }
         });
@@ -91,6 +95,26 @@ public static class AutoplayCommand
             (store, _) = SaveStore.Open(dataDir);
         }
         else store = new MemoryKeyValueStore();
+        if (ghost)
+        {
+            // The ghost comes from this save's best race on the level to be raced: say so now if there is none.
+            int counter = level != null ? level.Value - 1 : levelFile != null ? 0 : store.GetInt(LevelManager.LevelKey, 0);
+            int index = ((counter % levels.Count) + levels.Count) % levels.Count;
+            var previousStore = PlayerPrefs.Store;
+            PlayerPrefs.Store = store;
+            var best = LevelBests.Get(index, levels[index].name);
+            bool hasGhost = best is { won: true } && LevelBests.Ghost(index, levels[index].name) != null;
+            PlayerPrefs.Store = previousStore;
+            if (!hasGhost)
+            {
+                stderr.WriteLine($"tracerace autoplay: --ghost: no ghost of level {index + 1} (\"{levels[index].name}\") in " +
+                                 (dataDir != null ? $"the save in {dataDir}" : "a save kept in memory (give --data-dir)") +
+                                 "; win a race of it there first, without --ghost");
+                (store as IDisposable)?.Dispose();
+                folderLock?.Dispose();
+                return 2;
+            }
+        }
         // Stdout carries only the race lines; the log stays off the console.
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -116,6 +140,7 @@ public static class AutoplayCommand
                 if (pin is { } p) PlayerPrefs.SetInt(LevelManager.LevelKey, p);
                 bot = StartRace(perfect, races.Value, pin, names);
                 bot.quitWhenDone = window;
+                bot.ghost = ghost;
                 bot.OnRaceEnd = r => stdout.WriteLine(r.ToJson());
             }
             if (window)

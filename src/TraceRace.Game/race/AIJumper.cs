@@ -19,6 +19,9 @@ public class AIJumper : Behaviour
     public SceneObject? animWin;
     public SceneObject? animLose;
 
+    /// <summary>Set in a race against the player's ghost: each jump waits for the recorded move's time.</summary>
+    public GhostRacer? ghost;
+
     /// <summary>Set once the rival has made its last jump, with the position it took.</summary>
     public int finishedAt { get; private set; }
 
@@ -34,14 +37,19 @@ public class AIJumper : Behaviour
         var controller = DrawController.Instance;
         int p = Alive(controller) ? controller.OnAiFinish() : 1;
         finishedAt = p;
+        if (Alive(ghost)) ghost.Finished();
         var shown = p == 1 ? animWin : animLose;
         if (Alive(shown)) shown.SetActive(true);
     }
 
     public IEnumerator WaitForJump()
     {
-        float wait = Engine.Random.Range(minTime, maxTime);
-        yield return new WaitForSeconds(wait);
+        if (Alive(ghost)) yield return ghost.WaitForMove();
+        else
+        {
+            float wait = Engine.Random.Range(minTime, maxTime);
+            yield return new WaitForSeconds(wait);
+        }
         if (Alive(TriggerJump)) TriggerJump.Execute(null);
     }
 }

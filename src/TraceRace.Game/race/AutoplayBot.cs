@@ -19,6 +19,8 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>When set, every race plays this 0-based level counter again.</summary>
     public int? pinnedLevel;
     public float timeoutSeconds = 300f;
+    /// <summary>Race the ghost of the best race wherever the start screen offers it ("RACE YOUR GHOST").</summary>
+    public bool ghost;
     /// <summary>Names of the levels in play order (for the records).</summary>
     public IReadOnlyList<string> levelNames = Array.Empty<string>();
 
@@ -158,6 +160,8 @@ public sealed class AutoplayBot : Behaviour
         if (!Alive(controller) || !Alive(LevelManager.Instance) || !Alive(LevelManager.Instance.levelCopy)) return;
         var tap = FindObjectOfType<TapToStartPanel>();
         if (!Alive(tap)) return;
+        var offer = ghost ? tap.GetComponent<GhostOffer>() : null;
+        if (Alive(offer) && !offer.decided) return;
         if (_waitUntil == 0f) { _waitUntil = Time.timeAsDouble + (perfect ? 0.2f : 0.8f); return; }
         if (Time.timeAsDouble < _waitUntil) return;
         _waitUntil = 0f;
@@ -172,6 +176,8 @@ public sealed class AutoplayBot : Behaviour
         }
         _controller.OnJump += () => _accepted++;
         var centre = ((RectTransform)tap.transform).ScreenRect().center;
+        // Against the ghost: its button, over the tap-anywhere panel.
+        if (Alive(offer) && offer.offered && Alive(offer.button)) centre = offer.button.sceneObject.rectTransform.ScreenRect().center;
         _pointer.Enqueue((centre, true));
         _pointer.Enqueue((centre, false));
         _phase = Phase.Racing;
@@ -191,7 +197,7 @@ public sealed class AutoplayBot : Behaviour
         var popup = ShownFinishPopup();
         // Pressed once it has opened (it waits out its delay hidden) and finished scaling in.
         if (Alive(popup) && popup.IsShown && popup.sceneObject.activeInHierarchy && Alive(popup.popupContent)
-            && popup.popupContent.transform.localScale.X >= 0.999f)
+            && popup.popupContent.transform.localScale.X >= 0.999f && !WaitingForGhost())
         {
             Finish(controller, popup);
             return;
@@ -336,6 +342,13 @@ public sealed class AutoplayBot : Behaviour
         _phase = Phase.AfterPress;
     }
 
+    /// <summary>A ghost still on its way to the line is waited for (a little past its recorded time), so the race line can say when it got there.</summary>
+    static bool WaitingForGhost()
+    {
+        var g = GhostRacer.Current;
+        return Alive(g) && g.record != null && g.finishedAt == null && GhostRacer.RaceTime < g.record.time + 5f;
+    }
+
     static double Percentile99(List<double> sorted) =>
         sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
 
@@ -356,6 +369,8 @@ public sealed class AutoplayBot : Behaviour
         }
         var record = new RaceRecord(counter + 1, name, result, position, time, _drawings, _drawings - _accepted, _raceFrames,
             Percentile99(sorted), sorted.Count == 0 ? 0 : sorted[^1], fps, p99Whole, _offscreen, _signHidden, _longestIdle);
+        var g = GhostRacer.Current;
+        if (ghost && Alive(g) && g.record != null) record = record with { ghostRecorded = g.record.time, ghostFinished = g.finishedAt, ghostRace = true };
         records.Add(record);
         OnRaceEnd?.Invoke(record);
     }

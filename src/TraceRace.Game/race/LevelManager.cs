@@ -40,6 +40,9 @@ public class LevelManager : Behaviour
 
     public bool isReplay => replayOf != null;
 
+    /// <summary>Makes this race a replay (a race against the ghost): its finish leaves the counter alone.</summary>
+    public void PlayAsReplay() => replayOf = levelIndex;
+
     public int CurrentLevel
     {
         get => currentLevel;

@@ -16,6 +16,11 @@ public sealed record RaceRecord(int level, string name, string result, int posit
     int frames, double p99FrameMs, double maxFrameMs, double? fps = null, double? p99WholeFrameMs = null,
     int offscreenFrames = 0, int signHiddenFrames = 0, float longestIdle = 0f)
 {
+    /// <summary>A race against the ghost: the best time it replays, and when it crossed the line (null: not within 5 s of that time).</summary>
+    public bool ghostRace { get; init; }
+    public float? ghostRecorded { get; init; }
+    public float? ghostFinished { get; init; }
+
     /// <summary>The record as one JSON line, fields in a fixed order.</summary>
     public string ToJson()
     {
@@ -28,6 +33,9 @@ public sealed record RaceRecord(int level, string name, string result, int posit
                $"\"offscreenFrames\": {offscreenFrames.ToString(c)}, \"signHiddenFrames\": {signHiddenFrames.ToString(c)}, " +
                $"\"longestIdle\": {longestIdle.ToString("0.00", c)}" +
                (fps is { } f ? $", \"fps\": {f.ToString("0.0", c)}" : "") +
-               (p99WholeFrameMs is { } w ? $", \"p99WholeFrameMs\": {w.ToString("0.00", c)}" : "") + "}";
+               (p99WholeFrameMs is { } w ? $", \"p99WholeFrameMs\": {w.ToString("0.00", c)}" : "") +
+               (ghostRace ? $", \"ghostRecorded\": {Seconds(ghostRecorded)}, \"ghostFinished\": {Seconds(ghostFinished)}" : "") + "}";
     }
+
+    static string Seconds(float? s) => s is { } v ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
 }

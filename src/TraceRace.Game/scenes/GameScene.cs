@@ -221,6 +221,12 @@ public static class GameScene
         var hint = UiKit.Label("Hint", catcher.transform, "DRAW THE SHAPE ON THE SIGN TO MOVE ON", 40, Color.white).At(0.5f, 0.22f, 1000, 80);
         hint.outlineColor = Palette.Ink.WithAlpha(0.5f);
         hint.outlineWidth = 4f;
+        // On a level the player has won: race the ghost of the best race instead of the rival.
+        var ghost = UiKit.Button("GhostButton", catcher.transform, "RACE YOUR GHOST", Palette.Player, () => { }, fontSize: 60f).At(0.5f, 0.41f, 700, 140);
+        ghost.sceneObject.AddComponent<Pulse>().amount = 0.03f;
+        var offer = catcher.sceneObject.AddComponent<GhostOffer>();
+        offer.panel = panel;
+        offer.button = ghost;
         // The market is one tap away before the race; it leaves with the start panel.
         MarketButton.Corner(catcher.transform, new Vector2(1f, 1f), new Vector2(-48f, -220f));
     }

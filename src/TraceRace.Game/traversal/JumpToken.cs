@@ -25,6 +25,18 @@ public sealed class JumpToken : Behaviour
     public float minTime;
     public float maxTime;
 
+    /// <summary>
+    /// A paced rival (the player's ghost) waits for nothing: its moves come when its pacer calls
+    /// <see cref="PacedMove"/>, and <see cref="StartWait"/> leaves the token as it is.
+    /// </summary>
+    public bool paced;
+
+    /// <summary>A paced rival's move is due: the token goes up.</summary>
+    public void PacedMove()
+    {
+        if (paced) Raise();
+    }
+
     /// <summary>A rival's wait is running.</summary>
     public bool waiting => _wait != null;
     /// <summary>When the running (or last) wait began, and how long it was drawn to last.</summary>
@@ -77,6 +89,7 @@ public sealed class JumpToken : Behaviour
     /// </summary>
     public void StartWait()
     {
+        if (paced) return;
         if (_wait != null) StopCoroutine(_wait);
         _wait = null;
         up = false;

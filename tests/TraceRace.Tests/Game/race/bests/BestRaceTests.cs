@@ -54,4 +54,43 @@ public class BestRaceTests
         }
         else Assert.Equal(new[] { 1f }, ghost.moves);
     }
+
+    const string MixedCourse = """
+        {"name": "Mixed", "rival": {"minTime": 30, "maxTime": 30},
+         "sections": [{"type": "run", "length": 4}, {"type": "wall", "holds": 3}, {"type": "crawl", "length": 4},
+                      {"type": "bars", "count": 3}, {"type": "balance", "length": 4}, {"type": "run", "length": 3}, {"type": "finish"}]}
+        """;
+
+    const string Bubble = """{"name": "Bubbles", "kind": "bubble", "steps": 4, "rivals": [{"minTime": 30, "maxTime": 30}, {"minTime": 30, "maxTime": 30}]}""";
+
+    [Theory]
+    [InlineData(false, true, 1)]    // a slow best: the quick hand beats its ghost
+    [InlineData(true, false, 2)]    // a quick best: its ghost beats the slow hand
+    public void A_ghost_replays_the_best_race_and_crosses_the_line_at_its_time_within_a_frame(bool firstPerfect, bool secondPerfect, int position)
+    {
+        foreach (var level in new[] { MixedCourse, Bubble })
+        {
+            using var rig = new RaceRig(seed: 6);
+            var bot = rig.Start(LevelFileReader.Parse(level, "ghost-test.json"));
+            bot.ghost = true;
+            bot.races = 2;
+            bot.perfect = firstPerfect;
+            bot.OnRaceEnd = _ => bot.perfect = secondPerfect;
+            Assert.True(rig.Play(() => bot.done, 60 * 400), "two races were played");
+
+            // The first race had no ghost yet: a win against the slow rival, the best and its ghost kept.
+            var (first, second) = (bot.records[0], bot.records[1]);
+            Assert.False(first.ghostRace);
+            Assert.Equal(1, first.position);
+            Assert.True(second.ghostRace, "the second race was against the ghost");
+            Assert.Equal(first.time, second.ghostRecorded!.Value, 3);
+            Assert.NotNull(second.ghostFinished);
+            Assert.True(MathF.Abs(second.ghostFinished!.Value - first.time) <= 1f / 60f + 0.001f,
+                $"{level[..20]}: the ghost finished at {second.ghostFinished:0.000} s, its race at {first.time:0.000} s");
+            Assert.Equal(position, second.position);
+            Assert.Equal(position == 1 ? "win" : "lose", second.result);
+            // A ghost race is a replay: the counter moved for the first win only.
+            Assert.Equal(1, PlayerPrefs.GetInt(LevelManager.LevelKey));
+        }
+    }
 }
