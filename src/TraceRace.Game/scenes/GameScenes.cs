@@ -22,6 +22,7 @@ public static class GameScenes
         SceneManager.Register(CharactersScene.Name, CharactersScene.Build);
         SceneManager.Register(TraversalScene.Name, TraversalScene.Build);
         SceneManager.Register(MarketScene.Name, MarketScene.Build);
+        SceneManager.Register(LevelMapScene.Name, LevelMapScene.Build);
     }
 
     /// <summary>Registers the scenes and opens the boot scene, as a launch does.</summary>

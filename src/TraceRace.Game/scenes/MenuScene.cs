@@ -114,8 +114,12 @@ public static class MenuScene
         var buttons = SceneObject.CreateUi("Buttons", canvas.transform);
         buttons.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 632), new Vector2(0, 90), new Vector2(0.5f, 0f));
         buttons.AddComponent<VerticalStack>().spacing = 36f;
-        var play = UiKit.Button("Play", buttons.transform, "PLAY", Palette.Accent, () => SceneManager.LoadScene(GameScene.Name, LoadSceneMode.Single), fontSize: 80f).At(0.5f, 1f, 760, 180);
+        // PLAY, and beside it LEVELS: the map of the season, to replay a level or race its ghost.
+        var playRow = SceneObject.CreateUi("PlayRow", buttons.transform);
+        playRow.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 180), Vector2.Zero, new Vector2(0.5f, 1f));
+        var play = UiKit.Button("Play", playRow.transform, "PLAY", Palette.Accent, () => SceneManager.LoadScene(GameScene.Name, LoadSceneMode.Single), fontSize: 80f).At(0f, 0.5f, 470, 180, 235);
         play.sceneObject.AddComponent<DefaultButton>();
+        UiKit.Button("Levels", playRow.transform, "LEVELS", Palette.Player, () => SceneManager.LoadScene(LevelMapScene.Name, LoadSceneMode.Single), fontSize: 54f).At(1f, 0.5f, 260, 180, -130);
         UiKit.Button("Practice", buttons.transform, "PRACTICE", Palette.Card, () => SceneManager.LoadScene(PracticeScene.Name, LoadSceneMode.Single), Palette.Ink).At(0.5f, 1f, 760, 160);
         MarketButton.Build(buttons.transform);
         MarketBalance.Corner(canvas.transform);
