@@ -41,9 +41,9 @@ public static class PopupFinishTemplate
         popup.title.bestFit = true;
 
         // The time, and beside it "NEW BEST" when it beat the stored one (else the best that stands).
-        popup.raceTime = UiKit.Label("Time", card.transform, "", 50, Palette.Ink, TextAnchor.MiddleRight).At(0.5f, 1f, 400, 64, -150, -712);
+        popup.raceTime = UiKit.Label("Time", card.transform, "", 50, Palette.Ink, TextAnchor.MiddleRight).At(0.5f, 1f, 400, 64, -175, -712);
         popup.raceTime.wrap = false;
-        var badge = UiKit.Panel("NewBest", card.transform, Palette.Gold, radius: 30f, shadow: 8f).At(0.5f, 1f, 260, 64, 200, -712);
+        var badge = UiKit.Panel("NewBest", card.transform, Palette.Gold, radius: 30f, shadow: 8f).At(0.5f, 1f, 260, 64, 185, -712);
         badge.raycastTarget = false;
         var badgeText = UiKit.Label("Label", badge.transform, "NEW BEST", 38, Color.white).Fill();
         badgeText.outlineColor = Palette.Ink.WithAlpha(0.35f);
@@ -51,7 +51,7 @@ public static class PopupFinishTemplate
         badge.sceneObject.AddComponent<Pulse>();
         popup.newBestBadge = badge.sceneObject;
         badge.sceneObject.SetActive(false);
-        popup.bestTime = UiKit.Label("Best", card.transform, "", 40, Palette.InkSoft, TextAnchor.MiddleLeft).At(0.5f, 1f, 300, 64, 200, -712);
+        popup.bestTime = UiKit.Label("Best", card.transform, "", 40, Palette.InkSoft, TextAnchor.MiddleLeft).At(0.5f, 1f, 300, 64, 215, -712);
         popup.bestTime.wrap = false;
 
         popup.buttonNext = UiKit.Button("NextButton", card.transform, "NEXT LEVEL", Palette.Accent, popup.NextLevelButtonClick).At(0.5f, 0f, 640, 170, 0, 150).sceneObject;
