@@ -93,4 +93,31 @@ public class BestRaceTests
             Assert.Equal(1, PlayerPrefs.GetInt(LevelManager.LevelKey));
         }
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(false, false)]   // a best, but the level was never won
+    [InlineData(true, true)]
+    public void The_start_screen_offers_the_ghost_only_on_a_level_the_player_has_won(bool? won, bool offered)
+    {
+        using var rig = new RaceRig(seed: 2);
+        if (won is { } w) LevelBests.Record(0, "Short", 30f, w, new[] { 2f, 9f });
+        rig.Start(LevelFileReader.Parse(ShortLevel, "offer-test.json")).enabled = false;
+        rig.WaitForLevel();
+        rig.host.Tick(2);
+        var offer = EngineObject.FindObjectOfType<GhostOffer>()!;
+        Assert.True(offer.decided);
+        Assert.Equal(offered, offer.offered);
+        Assert.Equal(offered, offer.button!.sceneObject.activeInHierarchy);
+        // Tapped, it turns the rival into the ghost and starts the race.
+        if (!offered) return;
+        rig.host.Click(offer.button.sceneObject.rectTransform.ScreenRect().center);
+        rig.host.Tick(2);
+        var ghost = GhostRacer.Current!;
+        Assert.Same(RaceTrack.Current!.rivals[0], ghost.sceneObject);
+        Assert.True(ghost.rival!.token.paced);
+        Assert.True(LevelManager.Instance!.isReplay);
+        Assert.All(ghost.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.sharedMaterial!.color.a < 0.5f));
+        Assert.True(DrawController.Instance!.drawWindow!.activeSelf, "the race started");
+    }
 }
