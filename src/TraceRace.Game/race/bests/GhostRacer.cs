@@ -94,11 +94,23 @@ public sealed class GhostRacer : Behaviour
             if (i < track.rivalColors.Count) track.rivalColors.RemoveAt(i);
         }
         racer.record = ghost;
+        WearPlayersBall(track.player, track.rivals[0]);
         Dress(track.rivals[0]);
         if (track.rivalColors.Count > 0) track.rivalColors[0] = Palette.Player.WithAlpha(0.6f);
         Current = racer;
         EventDispatcher.Subscribe(DrawController.AiFinish, racer, _ => racer.Finished());
         return true;
+    }
+
+    /// <summary>The ghost's ball head as the player's racer wears it now: the selected skin's shape and material.</summary>
+    static void WearPlayersBall(SceneObject? player, SceneObject ghost)
+    {
+        if (!Alive(player)) return;
+        var from = player.GetComponentInChildren<Humanoid.HumanoidRig>(true);
+        var to = ghost.GetComponentInChildren<Humanoid.HumanoidRig>(true);
+        if (!Alive(from) || !Alive(to)) return;
+        if (Alive(from.ballMesh) && Alive(to.ballMesh) && from.ballMesh.sharedMesh != null) to.SetBallMesh(from.ballMesh.sharedMesh);
+        if (Alive(from.ball) && Alive(to.ball) && from.ball.sharedMaterial != null) to.ball.sharedMaterial = from.ball.sharedMaterial;
     }
 
     /// <summary>The player's colours, see-through, on every part of the racer (crown and cloud too).</summary>
