@@ -134,6 +134,7 @@ public sealed class HumanoidRig : Behaviour
         ca.jump = HumanoidClips.JumpAir;
         ca.fall = HumanoidClips.Fall;
         ca.land = HumanoidClips.Land;
+        root.AddComponent<BlobShadow>();
         return root;
     }
 

@@ -24,7 +24,8 @@ public static class MenuScene
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>().fieldOfView = 55f;
         cam.transform.position = new Vector3(0, 3.4f, -11.5f);
-        cam.transform.LookAt(new Vector3(0, 1.2f, 8f));
+        // Aimed low, so the racers warming up at the start stand clear above the buttons.
+        cam.transform.LookAt(new Vector3(0, -1.1f, 8f));
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>().intensity = 1.05f;
@@ -84,22 +85,15 @@ public static class MenuScene
             crown.transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
         }
 
-        var player = SceneObject.CreatePrimitive(PrimitiveType.Capsule, Palette.Player);
-        player.name = "Player";
-        player.transform.position = new Vector3(-1.7f, 0.93f, 0f);
-        player.transform.localScale = new Vector3(0.55f, 0.4f, 0.55f);
-        var rival = SceneObject.CreatePrimitive(PrimitiveType.Capsule, Palette.Rival);
-        rival.name = "Rival";
-        rival.transform.position = new Vector3(1.7f, 0.93f, 0f);
-        rival.transform.localScale = new Vector3(0.55f, 0.4f, 0.55f);
-
-        var ball = SceneObject.CreatePrimitive(PrimitiveType.Sphere, Palette.Player);
-        ball.name = "Ball";
-        ball.transform.position = new Vector3(-1.7f, 2.0f, 0f);
-        ball.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
-        ball.AddComponent<Bob>();
-        // The player's ball wears the selected skin.
-        ball.AddComponent<Economy.Player>();
+        // The racers warm up behind the title: the player's head wears the selected skin.
+        var player = Race.CharacterBody.Make("Player", Palette.Player);
+        player.transform.position = new Vector3(-1.7f, 0f, 0f);
+        player.transform.rotation = Mathf.Euler(0, 160, 0);
+        player.AddComponent<WarmUp>();
+        var rival = Race.CharacterBody.Make("Rival", Palette.Rival);
+        rival.transform.position = new Vector3(1.7f, 0f, 0f);
+        rival.transform.rotation = Mathf.Euler(0, 200, 0);
+        rival.AddComponent<WarmUp>().offset = 2.1f;
     }
 
     static void BuildUi()
@@ -130,17 +124,19 @@ public static class MenuScene
         UiKit.Layer("Popup", canvas.transform);
     }
 
-    /// <summary>Bobs the ball gently up and down and spins it.</summary>
-    public sealed class Bob : Behaviour
+    /// <summary>A racer warming up on the spot: a few seconds of running in place, then a breather.</summary>
+    public sealed class WarmUp : Behaviour
     {
-        Vector3 _home;
-
-        protected override void Start() => _home = transform.position;
+        public float runSeconds = 3.2f, restSeconds = 2.2f, runSpeed = 4.2f;
+        /// <summary>Seconds into the cycle at the start, so two racers do not move in step.</summary>
+        public float offset;
 
         protected override void Update()
         {
-            transform.position = _home + new Vector3(0, MathF.Abs(MathF.Sin(Time.time * 2.4f)) * 0.6f, 0);
-            transform.Rotate(Vector3.UnitY, 90f * Time.deltaTime, Space.World);
+            var animator = GetComponent<CharacterAnimator>();
+            if (!Alive(animator)) return;
+            float t = (Time.time + offset) % (runSeconds + restSeconds);
+            animator.velocityOverride = new Vector3(0, 0, t < runSeconds ? runSpeed : 0f);
         }
     }
 }
