@@ -49,8 +49,6 @@ public static class TraversalScene
             var parts = build(place.transform);
             // The tour starts each section itself; the race's listeners have no drawing to wait for here.
             parts.entry.sceneObject.SetActive(false);
-            var flag = SceneObject.CreatePrimitive(PrimitiveType.Cube, Palette.Gold, parts.signAnchor);
-            flag.transform.localScale = new Vector3(0.9f, 0.6f, 0.06f);
             tour.stops.Add(new TraversalTour.Stop { title = title, parts = parts, trigger = StartTrigger(parts) });
             z += parts.length;
         }
