@@ -110,7 +110,8 @@ public static class MenuScene
         buttons.AddComponent<VerticalStack>().spacing = 36f;
         // PLAY, and beside it LEVELS: the map of the season, to replay a level or race its ghost.
         var playRow = SceneObject.CreateUi("PlayRow", buttons.transform);
-        playRow.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 180), Vector2.Zero, new Vector2(0.5f, 1f));
+        // Placed as the other buttons are (centred on its anchor), so the stack spaces it like them.
+        playRow.rectTransform.At(0.5f, 1f, 760, 180);
         var play = UiKit.Button("Play", playRow.transform, "PLAY", Palette.Accent, () => SceneManager.LoadScene(GameScene.Name, LoadSceneMode.Single), fontSize: 80f).At(0f, 0.5f, 470, 180, 235);
         play.sceneObject.AddComponent<DefaultButton>();
         UiKit.Button("Levels", playRow.transform, "LEVELS", Palette.Player, () => SceneManager.LoadScene(LevelMapScene.Name, LoadSceneMode.Single), fontSize: 54f).At(1f, 0.5f, 260, 180, -130);

@@ -154,6 +154,10 @@ public class LevelMapTests
     public void The_map_fits_any_window_and_shows_whole_rows_under_the_heading(int width, int height)
     {
         using var m = new Map(counter: 4, width, height);
+        // On the title, PLAY and LEVELS share a row that keeps clear of PRACTICE below it.
+        var practice = SceneObject.Find("UICanvas/Buttons/Practice")!.rectTransform.ScreenRect();
+        foreach (var name in new[] { "Play", "Levels" })
+            Assert.True(SceneObject.Find($"UICanvas/Buttons/PlayRow/{name}")!.rectTransform.ScreenRect().yMin >= practice.yMax, $"{name} covers PRACTICE");
         m.Tap("UICanvas/Buttons/PlayRow/Levels");
         var window = new Rect(0, 0, width, height);
         var title = SceneObject.Find("UICanvas/Title")!.rectTransform.ScreenRect();
