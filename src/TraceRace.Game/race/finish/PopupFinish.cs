@@ -2,7 +2,6 @@ using System.Globalization;
 using TraceRace.Ads;
 using TraceRace.Engine;
 using TraceRace.Framework;
-using TraceRace.Platform;
 
 namespace TraceRace.Race;
 
@@ -69,21 +68,15 @@ public class PopupFinish : PopupBase
         }
     }
 
-    public void NextLevelButtonClick() => Leave("ad_on_next_level", InterstitialType.LevelFinish, nextLevel: true);
+    public void NextLevelButtonClick() => Leave(InterstitialType.LevelFinish, nextLevel: true);
 
-    public void Replay() => Leave("ad_on_replay_level", InterstitialType.Replay, nextLevel: false);
+    public void Replay() => Leave(InterstitialType.Replay, nextLevel: false);
 
-    void Leave(string placement, InterstitialType type, bool nextLevel)
+    void Leave(InterstitialType type, bool nextLevel)
     {
         var ads = AdManager.Instance;
         bool ready = Alive(ads) && ads.IsInterstitialReady();
-        Services.EventAnalytics.ReportEvent("video_ads_available", new List<KeyValuePair<string, object>>
-        {
-            new("ad_type", "interstitial"),
-            new("placement", placement),
-            new("result", ready ? "available" : "not_available"),
-            new("connection", Application.internetReachability != NetworkReachability.NotReachable ? 1 : 0),
-        });
+        AnalyticsEvents.ReportAdsAvailable(type, ready);
         if (ready)
         {
             ads!.interstitialType = type;

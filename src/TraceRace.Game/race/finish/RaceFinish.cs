@@ -1,7 +1,7 @@
+using TraceRace.Ads;
 using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Framework;
-using TraceRace.Platform;
 
 namespace TraceRace.Race;
 
@@ -22,14 +22,8 @@ public static class RaceFinish
         bool won = controller.position == 1;
         var bests = BestKeeper.Instance;
         if (EngineObject.Alive(bests)) bests.Book(won);
-        Services.EventAnalytics.ReportEvent("level_finish", new List<KeyValuePair<string, object>>
-        {
-            new("level_number", levelNumber),
-            new("result", won ? "win" : "lose"),
-            new("time", EngineObject.Alive(clock) ? (int)clock.GetPlayTime() : 0),
-            new("version", EngineObject.Alive(userData) ? userData.UserVersion : ""),
-        });
-        Services.EventAnalytics.SendEventsBuffer();
+        AnalyticsEvents.ReportLevelFinish(levelNumber - 1, won, EngineObject.Alive(clock) ? clock.GetPlayTime() : 0f,
+            EngineObject.Alive(userData) ? userData.UserVersion : "");
 
         // The finish pays its coins: they fly from the player's character into the balance, and the
         // finish popup (which pays nothing itself) opens once they have landed, no sooner than 0.5 s.

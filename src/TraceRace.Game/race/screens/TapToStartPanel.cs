@@ -1,6 +1,6 @@
+using TraceRace.Ads;
 using TraceRace.Engine;
 using TraceRace.Framework;
-using TraceRace.Platform;
 
 namespace TraceRace.Race;
 
@@ -35,10 +35,6 @@ public class TapToStartPanel : OrvBehaviour
         if (Alive(clock)) clock.startTime = Time.time;
 
         var levels = LevelManager.Instance;
-        Services.EventAnalytics.ReportEvent("level_start", new List<KeyValuePair<string, object>>
-        {
-            new("level_number", (Alive(levels) ? levels.currentLevel : 0) + 1),
-        });
-        Services.EventAnalytics.SendEventsBuffer();
+        AnalyticsEvents.ReportLevelStart(Alive(levels) ? levels.currentLevel : 0);
     }
 }

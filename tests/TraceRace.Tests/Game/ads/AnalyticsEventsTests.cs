@@ -35,51 +35,6 @@ public sealed class AnalyticsEventsTests : IDisposable
         Assert.Equal(1, _game.Analytics.Sends);
     }
 
-    /// <summary>What the finish popup's buttons do: report availability, then ask for an interstitial when one is loaded.</summary>
-    static void FinishPopupButton(AdManager ads, InterstitialType type)
-    {
-        var ready = ads.IsInterstitialReady();
-        AnalyticsEvents.ReportAdsAvailable(type, ready);
-        if (!ready) return;
-        ads.interstitialType = type;
-        ads.ShowInterstitial();
-    }
-
-    [Fact]
-    public void Replay_offline_with_nothing_loaded_reports_not_available_and_nothing_more()
-    {
-        _game.Online = false;
-        var ads = _game.Launch();
-        _game.Host.RunFor(2f);
-        FinishPopupButton(ads, InterstitialType.Replay);
-        _game.Host.RunFor(5f);
-        Assert.Equal("video_ads_available ad_type=interstitial placement=ad_on_replay_level result=not_available connection=0",
-            Describe(Assert.Single(_game.Analytics.Events)));
-        Assert.Null(_game.Network.ShownScreen);
-    }
-
-    [Fact]
-    public void A_next_level_interstitial_shown_and_closed_reports_available_started_and_watched()
-    {
-        var ads = _game.Launch();
-        Assert.True(_game.Host.RunUntil(ads.IsInterstitialReady, 300));
-        FinishPopupButton(ads, InterstitialType.LevelFinish);
-        var screen = _game.Network.ShownScreen!;
-        // The popup moves on at once and loads the race again; the ad stays on top of it.
-        SceneManager.Register("AdsTestRace", _ => new SceneObject("Course"));
-        SceneManager.LoadScene("AdsTestRace", LoadSceneMode.Single);
-        _game.Host.RunFor(_game.Network.closeButtonDelay + 0.1f);
-        Assert.NotNull(SceneObject.Find("Course"));
-        Assert.True(screen.IsAlive);
-        _game.Tap(screen.closeButton);
-        Assert.Equal(new[]
-        {
-            "video_ads_available ad_type=interstitial placement=ad_on_next_level result=available connection=1",
-            "video_ads_started ad_type=interstitial placement=ad_on_next_level result=start connection=1",
-            "video_ads_watch ad_type=interstitial placement=ad_on_next_level result=watched connection=1",
-        }, _game.Analytics.Events.Select(Describe));
-    }
-
     [Fact]
     public void Tapping_the_house_ad_reports_a_click_and_closes_it()
     {

@@ -7,7 +7,7 @@ namespace TraceRace.Tests.Race;
 
 /// <summary>
 /// The real managers and race scene on levels of the test's own, raced by the autoplay bot, on a
-/// fresh headless host with in-memory analytics and store. Disposing it puts the shipped level list
+/// fresh headless host with in-memory analytics and store, online for the ad network. Disposing it puts the shipped level list
 /// back (even when the race never started) and shuts the host down.
 /// <code>
 /// using var rig = new RaceRig(seed: 4);
@@ -30,6 +30,8 @@ public sealed class RaceRig : IDisposable
         Services.EventAnalytics = analytics;
         EventDispatcher.Reset();
         PlayerPrefs.Store = new MemoryKeyValueStore();
+        // Online whatever the machine's own network: the house ads load (in a second of frames) and show.
+        Application.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     public AutoplayBot bot => _bot ?? throw new InvalidOperationException("The race has not been started.");
@@ -74,6 +76,7 @@ public sealed class RaceRig : IDisposable
     public void Dispose()
     {
         GameScene.Levels = _previousLevels;
+        Application.ReachabilityProbe = null;
         host.Dispose();
     }
 }

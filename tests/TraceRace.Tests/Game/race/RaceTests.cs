@@ -37,6 +37,10 @@ public class RaceTests
         Assert.Equal(3, level.currentStep);
         Assert.False(level.canDraw);
 
+        // NEXT LEVEL showed the loaded interstitial; the next level loads behind it.
+        var network = Assert.IsType<LocalAdNetwork>(Services.AdMediation);
+        Assert.True(rig.host.RunUntil(() => network.ShownScreen != null, 600), "the interstitial shows");
+        var ad = network.ShownScreen!;
         Assert.True(rig.host.RunUntil(() => DrawController.Instance != first && LevelManager.Instance!.levelCopy != null, 600), "the next level loaded");
         Assert.Equal(1, PlayerPrefs.GetInt("level"));
         Assert.Equal("LEVEL 2", LevelManager.Instance!.levelText!.text);
@@ -48,16 +52,19 @@ public class RaceTests
         Assert.Equal(new[] { "level_number", "result", "time", "version" }, finish.parameters.Select(p => p.Key));
         Assert.Equal("win", Param(finish, "result"));
         Assert.Equal((int)bot.records[0].time, Param(finish, "time"));
-        var ad = analytics.Events[2];
-        Assert.Equal(new[] { "ad_type", "placement", "result", "connection" }, ad.parameters.Select(p => p.Key));
-        Assert.Equal("ad_on_next_level", Param(ad, "placement"));
-        // The local ad network loads in real time: whichever it was, the report must say what happened.
-        bool available = (string)Param(ad, "result") == "available";
+        var available = analytics.Events[2];
+        Assert.Equal(new[] { "ad_type", "placement", "result", "connection" }, available.parameters.Select(p => p.Key));
+        Assert.Equal(new object[] { "interstitial", "ad_on_next_level", "available", 1 }, available.parameters.Select(p => p.Value));
         Assert.Equal(2, analytics.Sends);
 
+        // The bot closes the ad the way a player does, once its close button is there; the next race then starts.
+        Assert.True(rig.Play(() => !ad.IsAlive, 60 * 10), "the interstitial was closed");
+        Assert.Null(network.ShownScreen);
         Assert.True(rig.Play(() => bot.done, 60 * 90), "the second race finished");
-        Assert.Equal(available, analytics.Events.Any(e => e.name == "video_ads_started" && (string)Param(e, "placement") == "ad_on_next_level"));
-        Assert.Equal(2, Param(analytics.Events.Where(e => e.name == "level_start").Last(), "level_number"));
+        Assert.Equal(new[] { "level_start", "level_finish", "video_ads_available", "video_ads_started", "video_ads_watch", "level_start" },
+            analytics.Events.Select(e => e.name).Take(6));
+        Assert.All(analytics.Events.Skip(3).Take(2), e => Assert.Equal("ad_on_next_level", Param(e, "placement")));
+        Assert.Equal(2, Param(analytics.Events[5], "level_number"));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Empty(rig.host.Exceptions);
     }
