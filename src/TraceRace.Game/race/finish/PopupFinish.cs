@@ -29,6 +29,12 @@ public class PopupFinish : PopupBase
     /// <summary>Optional: the best still standing when this time did not beat it ("BEST 25.10 S").</summary>
     public Text? bestTime;
 
+    /// <summary>Optional: the coins the race paid ("+24"), on a badge shown only when it paid some.</summary>
+    public Text? coinsPaid;
+    public SceneObject? coinsBadge;
+    /// <summary>The coins the race paid, set before <see cref="Init"/>.</summary>
+    public int coins;
+
     /// <summary>The position given to <see cref="Init"/>.</summary>
     public int position { get; private set; }
 
@@ -40,6 +46,8 @@ public class PopupFinish : PopupBase
         if (Alive(buttonReplay)) buttonReplay.SetActive(position != 1);
         ShowLevel();
         ShowTime();
+        if (Alive(coinsPaid)) coinsPaid.text = coins > 0 ? "+" + coins.ToString(CultureInfo.InvariantCulture) : "";
+        if (Alive(coinsBadge)) coinsBadge.SetActive(coins > 0);
     }
 
     /// <summary>The player's time from the race's booking, "NEW BEST" when it beat the stored one, else the best that stands.</summary>

@@ -31,6 +31,15 @@ public static class PopupFinishTemplate
         medalText.outlineWidth = 5f;
         root.AddComponent<FinishMedal>().Bind(popup, medal, medalText);
 
+        // What the race paid, beside the medal (the coins themselves have flown into the balance).
+        var paid = UiKit.Panel("Coins", card.transform, Palette.Gold, radius: 40f, shadow: 8f).At(0.5f, 1f, 190, 80, 265, -200);
+        paid.raycastTarget = false;
+        popup.coinsPaid = UiKit.Label("Amount", paid.transform, "", 48, Color.white).Fill();
+        popup.coinsPaid.outlineColor = Palette.Ink.WithAlpha(0.35f);
+        popup.coinsPaid.outlineWidth = 4f;
+        popup.coinsBadge = paid.sceneObject;
+        paid.sceneObject.SetActive(false);
+
         // Which level this was: its number as the race screen shows it, then its name.
         popup.levelNumber = UiKit.Label("LevelNumber", card.transform, "", 46, Palette.InkSoft).At(0.5f, 1f, 760, 64, 0, -382);
         popup.levelName = UiKit.Label("LevelName", card.transform, "", 64, Palette.Accent).At(0.5f, 1f, 800, 84, 0, -458);

@@ -30,16 +30,18 @@ public static class RaceFinish
         double finishedAt = Time.timeAsDouble;
         var racer = PlayerCharacter.Current;
         var from = EngineObject.Alive(racer) ? racer.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
+        int paid = RaceRewards.CoinsFor(levelNumber, won);
         RaceRewards.AwardFromWorld(levelNumber, won, from,
-            () => OpenPopup(controller, Math.Max(0f, DrawController.PopupDelay - (float)(Time.timeAsDouble - finishedAt))));
+            () => OpenPopup(controller, Math.Max(0f, DrawController.PopupDelay - (float)(Time.timeAsDouble - finishedAt)), paid));
     }
 
-    static void OpenPopup(DrawController controller, float delay)
+    static void OpenPopup(DrawController controller, float delay, int paid)
     {
         // The race may have been left while the coins flew.
         if (!EngineObject.Alive(controller) || controller.popupFinishTemplate == null) return;
         var popup = controller.popupFinishTemplate.Instantiate().GetComponent<PopupFinish>();
         if (!EngineObject.Alive(popup)) return;
+        popup.coins = paid;
         popup.Init(controller.playerPosition);
         var manager = PopupManager.Instance;
         if (EngineObject.Alive(manager)) manager.Show(popup, delay, false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TraceRace.Economy;
 using TraceRace.Engine;
 using TraceRace.Humanoid;
 using TraceRace.Platform;
@@ -147,6 +148,9 @@ public class FinishTests
         Assert.Equal("LEVEL 3", popup.levelNumber!.text);
         Assert.Equal(LevelManager.Instance!.levelText!.text, popup.levelNumber.text);
         Assert.Equal("LOW AND NARROW", popup.levelName!.text);
+        // The coins the win of level 3 paid, on the badge beside the medal.
+        Assert.Equal("+" + RaceRewards.CoinsFor(3, won: true), popup.coinsPaid!.text);
+        Assert.True(popup.coinsBadge!.activeSelf);
         StandsAboveTheCard(race, player, popup);
         // The pieces still in the air fall between the dimmed race and the card.
         Assert.True(confetti.playing);
