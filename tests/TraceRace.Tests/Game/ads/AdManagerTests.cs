@@ -236,12 +236,17 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(DependencyStatus.UnavailableMissing)]
     public void App_analytics_collection_is_switched_on_only_when_its_dependency_check_succeeds(DependencyStatus status)
     {
-        var analytics = new LocalAppAnalytics { status = status };
+        var analytics = new GatedAppAnalytics();
         var ads = _game.Launch(appAnalytics: analytics);
         if (status != DependencyStatus.Available) Host.ExpectError("Could not resolve all Firebase dependencies");
+        // Until the check answers, nothing is known and collection stays off, however many frames pass.
+        Host.Tick();
         Assert.Equal(DependencyStatus.UnavailableOther, ads.dependencyStatus);
+        Assert.False(analytics.IsCollectionEnabled);
         // The answer comes from a worker thread, in real time; frames go on meanwhile.
-        for (int i = 0; i < 400 && ads.dependencyStatus == DependencyStatus.UnavailableOther; i++)
+        analytics.AnswerFromWorker(status);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (ads.dependencyStatus == DependencyStatus.UnavailableOther && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
             Host.Tick();
             Thread.Sleep(5);
@@ -259,5 +264,19 @@ public sealed class AdManagerTests : IDisposable
         var attribution = Assert.IsType<LocalAttribution>(Services.Attribution);
         Assert.True(attribution.IsStarted);
         Assert.Contains(attribution.Logged, l => l.StartsWith("didReceiveConversionData: ", StringComparison.Ordinal) && l.Contains("Organic"));
+    }
+
+    /// <summary>App analytics whose dependency check answers when the test says, from a worker thread.</summary>
+    sealed class GatedAppAnalytics : IAppAnalytics
+    {
+        readonly TaskCompletionSource<DependencyStatus> _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool IsCollectionEnabled { get; private set; }
+
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => _answer.Task;
+
+        public void SetAnalyticsCollectionEnabled(bool enabled) => IsCollectionEnabled = enabled;
+
+        public void AnswerFromWorker(DependencyStatus status) => Task.Run(() => _answer.SetResult(status));
     }
 }
