@@ -215,7 +215,10 @@ public sealed class AutoplayBot : Behaviour
         {
             // Judged: the shape was taken (its preview hidden) or the panel was cleared.
             bool taken = !DrawController.IsShown(_drawn) || !ReferenceEquals(_drawn, controller.currentPattern);
-            if (taken || detector.data.lines.Count == 0 || Time.timeAsDouble > _judgeDeadline)
+            // A stroke kept for a shape of more strokes (a wrong one-line shape) waits for the next:
+            // the hand goes on and draws the shape over it.
+            bool kept = detector.judgingStroke == detector.strokeNumber && detector.data.lines.Count < controller.StrokesOfShapeOnShow();
+            if (taken || kept || detector.data.lines.Count == 0 || Time.timeAsDouble > _judgeDeadline)
             {
                 _drawing = false;
                 _waitUntil = Time.timeAsDouble + ReactionTime();
@@ -226,7 +229,7 @@ public sealed class AutoplayBot : Behaviour
         if (!DrawController.IsShown(shown) || shown!.pattern == null) { _waitUntil = Math.Max(_waitUntil, Time.timeAsDouble + ReactionTime()); return; }
         if (Time.timeAsDouble < _waitUntil) return;
 
-        var pattern = shown.pattern;
+        var pattern = TwoStrokeWay(shown.pattern, detector);
         // About one drawing in ten, a hand draws something else.
         if (!perfect && HandValue() < 0.1f)
         {
@@ -242,6 +245,15 @@ public sealed class AutoplayBot : Behaviour
 
     bool _framesFromHost;
     bool _last;
+
+    /// <summary>A shape people draw in two strokes (an X as two lines) is drawn so, when the recognizer knows that way.</summary>
+    static GesturePattern TwoStrokeWay(GesturePattern shown, DrawDetector detector)
+    {
+        if (shown.gesture.lines.Count > 1 || !Alive(detector.recognizer)) return shown;
+        foreach (var p in detector.recognizer.patterns)
+            if (p.id == shown.id && p.gesture != null && p.gesture.lines.Count > 1) return p;
+        return shown;
+    }
 
     /// <summary>
     /// The finish popup, from the popups the manager holds open (the race controller shows it
@@ -291,9 +303,16 @@ public sealed class AutoplayBot : Behaviour
         float angle = perfect ? 0f : HandRange(-5f, 5f) * MathF.PI / 180f;
         var centre = panel.center + (perfect ? Vector2.Zero : new Vector2(HandRange(-0.08f, 0.08f) * panel.width, HandRange(-0.08f, 0.08f) * panel.height));
         var rotation = Matrix3x2.CreateRotation(angle);
-        foreach (var line in pattern.gesture.lines)
+        // A shape of several strokes is drawn in either order, each stroke either way, as hands do:
+        // the perfect hand takes the four ways in turn, a human hand at random.
+        var strokes = pattern.gesture.lines.ToList();
+        bool several = strokes.Count > 1;
+        int way = !several ? 0 : perfect ? _ways++ : HandRange(0, 4);
+        if (several && (way & 1) != 0) strokes.Reverse();
+        foreach (var line in strokes)
         {
             var pts = line.points.Select(p => centre + Vector2.Transform(p - new Vector2(0.5f), rotation) * side).ToList();
+            if (several && (way & 2) != 0) pts.Reverse();
             if (line.closedLine && pts.Count > 2) pts.Add(pts[0]);
             float seconds = perfect ? 0.3f : HandRange(0.3f, 1.0f);
             int frames = Math.Max(12, (int)(seconds * 60f));
@@ -313,6 +332,9 @@ public sealed class AutoplayBot : Behaviour
     }
 
     float Jitter() => HandRange(-1f, 1f);
+
+    /// <summary>The perfect hand's count of drawings of several strokes, for the way it draws the next.</summary>
+    int _ways;
 
     static Vector2 Along(List<Vector2> pts, float u)
     {

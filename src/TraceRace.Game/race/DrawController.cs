@@ -138,6 +138,7 @@ public class DrawController : Behaviour
     /// <summary>The race starts: the drawing window opens, and the first shape shows when the level asks for it.</summary>
     public void ActiveDrawWindow()
     {
+        raceStarted = true;
         currentIndex = 1;
         if (Alive(drawWindow)) drawWindow.SetActive(true);
         if (Alive(level) && level.initSignAtStart) InitSign();
@@ -216,16 +217,16 @@ public class DrawController : Behaviour
     /// <summary>The drawing panel's result listener.</summary>
     public void OnRecognize(RecognitionResult result)
     {
+        if (!PlayerToken.awaitsDrawing)
+        {
+            // The shape on show was answered already (or none shows): nothing counts until the next one.
+            ClearPanel();
+            return;
+        }
         bool empty = ReferenceEquals(result, RecognitionResult.Empty);
         if (empty)
         {
             Debug.Log("not detected");
-        }
-        else if (!PlayerToken.awaitsDrawing)
-        {
-            // The shape on show was answered already: nothing counts until the next one shows.
-            ClearPanel();
-            return;
         }
         else if (Alive(currentPattern) && currentPattern.pattern != null && result.gesture != null
                  && string.Equals(result.gesture.id, currentPattern.pattern.id, StringComparison.Ordinal))
@@ -238,9 +239,10 @@ public class DrawController : Behaviour
             return;
         }
 
-        // The first stroke of a shape drawn in two is answered with the empty result: the panel keeps
-        // it while it waits for more strokes (or judges a newer one with every line on it).
-        if (empty && Alive(drawDetector) && drawDetector.AwaitsMoreStrokes(StrokesOfShapeOnShow(), out int missing))
+        // While the shape on show takes more strokes than the panel holds, its first stroke is kept,
+        // whatever it was taken for alone (the first line of an X reads as a check), and judged
+        // again with the next; so is one judged while a newer stroke is still on its way.
+        if (Alive(drawDetector) && drawDetector.AwaitsMoreStrokes(StrokesOfShapeOnShow(), out int missing))
         {
             if (missing > 0 && Alive(feedback)) feedback.MoreStrokes(missing);
             return;
@@ -311,8 +313,20 @@ public class DrawController : Behaviour
         if (Alive(sign)) sign.sceneObject.SetActive(isActive);
     }
 
+    /// <summary>The racers counted home this race (a rival by its object), so none finishes twice.</summary>
+    readonly HashSet<SceneObject> _home = new();
+    bool _playerHome;
+
+    /// <summary>Set at the tap: the race runs.</summary>
+    public bool raceStarted { get; private set; }
+
+    /// <summary>Whether the player has finished this race.</summary>
+    public bool playerFinished => _playerHome;
+
     public void OnAiFinishJump(SceneObject? invoker)
     {
+        // A rival's finish line may be crossed again (or its trigger entered twice): it counts once.
+        if (invoker != null && !_home.Add(invoker)) return;
         int before = position;
         position++;
         EventDispatcher.Dispatch(before == 0 ? AiWin : AiLose, invoker);
@@ -320,6 +334,9 @@ public class DrawController : Behaviour
 
     public void OnPlayerFinishJump(SceneObject? invoker)
     {
+        // One finish books once: its report, its coins and its popup.
+        if (_playerHome) return;
+        _playerHome = true;
         if (Alive(drawWindow)) drawWindow.SetActive(false);
         int before = position;
         position++;

@@ -9,13 +9,15 @@ namespace TraceRace.Race;
 public class LevelManager : Behaviour
 {
     public const string LevelKey = "level";
+    /// <summary>The highest the counter goes (the label then reads "LEVEL 1000000"); a save holding more reads as this.</summary>
+    public const int MaxCounter = 999_999;
 
     /// <summary>The manager of the current race scene.</summary>
     public static LevelManager? Instance;
 
     /// <summary>The level templates in play order; each copy's root carries a <see cref="Level"/>.</summary>
     public List<Template> levels = new();
-    /// <summary>The stored counter as read at start; not wrapped.</summary>
+    /// <summary>The stored counter as read at start, kept in 0..<see cref="MaxCounter"/>; not wrapped.</summary>
     public int currentLevel;
     public DrawController? drawController;
     public Text? levelText;
@@ -48,15 +50,16 @@ public class LevelManager : Behaviour
         get => currentLevel;
         set
         {
-            currentLevel = value;
-            PlayerPrefs.SetInt(LevelKey, value);
+            currentLevel = Math.Clamp(value, 0, MaxCounter);
+            PlayerPrefs.SetInt(LevelKey, currentLevel);
         }
     }
 
     protected override void Start()
     {
         Instance = this;
-        currentLevel = PlayerPrefs.GetInt(LevelKey, 0);
+        // A damaged counter (negative, or past the cap) still picks a level and labels it sanely.
+        currentLevel = Math.Clamp(PlayerPrefs.GetInt(LevelKey, 0), 0, MaxCounter);
         if (levels.Count == 0)
         {
             Debug.LogError("No levels to play: the race cannot start");
@@ -68,7 +71,6 @@ public class LevelManager : Behaviour
             currentLevel = replay;
         }
         requestedReplay = null;
-        // A counter is never negative when the game writes it; a damaged one still picks a level.
         int index = ((currentLevel % levels.Count) + levels.Count) % levels.Count;
         levelIndex = index;
         var copy = levels[index].Instantiate();

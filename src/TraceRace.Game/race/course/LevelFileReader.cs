@@ -14,6 +14,12 @@ public static class LevelFileReader
     public const int MaxBubbleSteps = 100;
     public const int MaxRivals = 3;
     public const float MaxWait = 60f;
+    /// <summary>The most sections a course may have, its finish included.</summary>
+    public const int MaxSections = 40;
+    /// <summary>The most drawings a course may ask for (one per section to cross, one more per hold or bar).</summary>
+    public const int MaxDrawings = 120;
+    /// <summary>The most metres a course's runs, tunnels, beams, gaps and cables may add up to.</summary>
+    public const float MaxDistance = 1000f;
 
     public static LevelFile Load(string path) => Parse(ContentJson.ReadFile(path), path);
 
@@ -124,6 +130,9 @@ public static class LevelFileReader
                 throw Fault(source, "sections", $"must be an array of sections, found {PatternCatalogue.Describe(bad)}");
             throw Fault(source, "sections", "no sections: a course needs at least a \"finish\" section");
         }
+        int count = s.GetArrayLength();
+        if (count > MaxSections)
+            throw Fault(source, "sections", $"a course has at most {MaxSections} sections, found {count}");
         int index = 0;
         foreach (var e in s.EnumerateArray())
         {
@@ -139,8 +148,32 @@ public static class LevelFileReader
             var after = level.sections[first.index + 1];
             throw Fault(source, SectionName(after.index, after.type), "comes after the finish; the finish must be the last section");
         }
+        int drawings = level.sections.Sum(Drawings);
+        if (drawings == 0)
+            throw Fault(source, "sections", "nothing to draw: a course needs a section besides \"run\" and \"finish\"");
+        if (drawings > MaxDrawings)
+            throw Fault(source, "sections", $"a course asks for at most {MaxDrawings} drawings (one per section, one more per hold or bar), found {drawings}");
+        float distance = level.sections.Sum(Distance);
+        if (distance > MaxDistance)
+            throw Fault(source, "sections", Invariant($"the runs, tunnels, beams, gaps and cables of a course add up to at most {MaxDistance:0} m, found {distance:0.#} m"));
         return level;
     }
+
+    /// <summary>The drawings a section asks for: none for a run or the finish, one to start it, one more per hold or bar.</summary>
+    public static int Drawings(LevelSection section) => section.type switch
+    {
+        SectionTypes.Run or SectionTypes.Finish => 0,
+        SectionTypes.Wall => 1 + section.Count("holds"),
+        SectionTypes.Bars => 1 + section.Count("count"),
+        _ => 1,
+    };
+
+    static float Distance(LevelSection section) => section.type switch
+    {
+        SectionTypes.Run or SectionTypes.Crawl or SectionTypes.Balance or SectionTypes.Zipline => section.Size("length"),
+        SectionTypes.Grapple => section.Size("gap"),
+        _ => 0f,
+    };
 
     /// <summary>
     /// The shapes a level may show: a non-empty list of distinct shape ids, each one the catalogue

@@ -12,6 +12,13 @@ namespace TraceRace.Race;
 /// </summary>
 public static class OrdinaryCourse
 {
+    /// <summary>
+    /// Ground between where the racers stand and the first section, metres: every section's
+    /// trigger starts clear of them, so nothing waits or shows before the tap, whatever section
+    /// the course opens with.
+    /// </summary>
+    public const float LeadIn = 2f;
+
     internal static void Build(SceneObject root, LevelFile file)
     {
         var level = root.AddComponent<Level>();
@@ -25,6 +32,7 @@ public static class OrdinaryCourse
         var laneX = new[] { -CourseKit.LaneSpacing * 0.5f, CourseKit.LaneSpacing * 0.5f };
         var characters = new List<Character>();
         var finishes = new List<Vector3>();
+        var starts = new List<Vector3>();
         float courseLength = 0f;
 
         for (int lane = 0; lane < laneX.Length; lane++)
@@ -51,7 +59,7 @@ public static class OrdinaryCourse
             }
 
             var built = new List<(SectionPiece piece, Vector3 start)>();
-            var context = new SectionContext { lane = laneRoot.transform, character = character.sceneObject, level = level, isPlayer = isPlayer, laneIndex = lane, levelName = file.name };
+            var context = new SectionContext { lane = laneRoot.transform, character = character.sceneObject, level = level, isPlayer = isPlayer, laneIndex = lane, levelName = file.name, start = new Vector3(0, 0, LeadIn) };
             float length = 0f;
             foreach (var section in file.sections)
             {
@@ -74,12 +82,31 @@ public static class OrdinaryCourse
             // The finish line stands 0.6 m into the finish pad.
             var finish = laneRoot.transform.localPosition + context.start - new Vector3(0, 0, FinishSectionBuilder.PadLength - 1.2f);
             finishes.Add(finish);
+            // How far the lane's racer has come: along the way it goes, climbs included.
+            var line = new CourseLine();
+            line.Add(character.transform.localPosition);
+            foreach (var (piece, start) in built)
+            {
+                line.Add(start);
+                foreach (var t in piece.traversables) line.Add(t, laneRoot.transform);
+                line.Add(piece.exitPoint);
+            }
+            line.Add(finish - laneRoot.transform.localPosition);
+            var laneTransform = laneRoot.transform;
+            var racerObject = character.sceneObject;
+            Func<float> progress = () => EngineObject.Alive(racerObject) && EngineObject.Alive(laneTransform)
+                ? line.Progress(laneTransform.InverseTransformPoint(racerObject.transform.position)) : 0f;
+            if (isPlayer) track.playerProgress = progress;
+            else track.rivalProgress.Add(progress);
             // Once across a section the character runs on down its lane to the start of the next
             // section that waits for a move (or to the finish), where it stands until that move. A
             // fixed distance past the obstacle would stop it short of a far finish or run it past
             // the next section's start, and a run to the finish would carry it past a listener it
             // entered while still on the obstacle.
             var body = character.sceneObject;
+            // The tap sends the racer to the first section that waits for a move (or the finish).
+            var opening = built.FirstOrDefault(b => b.piece.entryListener != null);
+            starts.Add(opening.piece != null ? laneRoot.transform.localPosition + opening.start : finish);
             for (int i = 0; i < built.Count; i++)
             {
                 var (piece, _) = built[i];
@@ -97,9 +124,6 @@ public static class OrdinaryCourse
             _ = crown;
         }
 
-        float startZ = 0.5f, endZ = MathF.Max(startZ + 0.1f, finishes.Count > 0 ? finishes[0].Z : 1f);
-        track.playerProgress = () => Along(track.player, startZ, endZ);
-        foreach (var rival in track.rivals.ToList()) track.rivalProgress.Add(() => Along(rival, startZ, endZ));
 
         // The start: a gate across both lanes whose lamps turn from red to green at the tap.
         var startPoint = new SceneObject("StartPoint", root.transform).AddComponent<StartPoint>();
@@ -134,13 +158,13 @@ public static class OrdinaryCourse
         var startActions = startObject.AddComponent<ActionList>();
         var run = new StartRunAction();
         run.characters.AddRange(characters);
-        run.targets.AddRange(finishes);
+        run.targets.AddRange(starts);
         startActions.actions.Add(run);
         level.startTrigger = startObject.AddComponent<Trigger>();
         level.startTrigger.actions = startActions;
-        // A course that opens with a run shows its first shape when the player reaches the first listener.
+        // The first shape shows when the player reaches the first section's listener (never before the tap).
         level.playerTraversal = characters[0].GetComponent<Traversal.TraversalCharacter>();
-        level.initSignAtStart = file.sections.Count > 0 && file.sections[0].type != SectionTypes.Run && file.sections[0].type != SectionTypes.Finish;
+        level.initSignAtStart = false;
 
         var playerCrown = characters[0].transform.Find("Crown");
         var playerCloud = characters[0].transform.Find("LoseCloud");
@@ -149,15 +173,13 @@ public static class OrdinaryCourse
         Scenery.Build(root.transform, courseLength + 10f, laneX.Length * CourseKit.LaneSpacing);
     }
 
-    static float Along(SceneObject? o, float startZ, float endZ) =>
-        EngineObject.Alive(o) ? Mathf.Clamp01((o.transform.position.Z - startZ) / (endZ - startZ)) : 0f;
-
     static void BuildStartPad(Transform lane)
     {
         var pad = SceneObject.CreatePrimitive(PrimitiveType.Cube, Color.FromHex("#F2E6D8"), lane);
         pad.name = "StartPad";
-        pad.transform.localScale = new Vector3(RunSectionBuilder.TrackWidth, RunSectionBuilder.TrackDepth, 3f);
-        pad.transform.localPosition = new Vector3(0, -RunSectionBuilder.TrackDepth * 0.5f, -1.5f);
+        // From behind the gate to the first section.
+        pad.transform.localScale = new Vector3(RunSectionBuilder.TrackWidth, RunSectionBuilder.TrackDepth, 3f + LeadIn);
+        pad.transform.localPosition = new Vector3(0, -RunSectionBuilder.TrackDepth * 0.5f, (LeadIn - 3f) * 0.5f);
         pad.AddComponent<BoxCollider>();
     }
 }

@@ -65,8 +65,11 @@ public static class PopupFinishTemplate
 
         popup.buttonNext = UiKit.Button("NextButton", card.transform, "NEXT LEVEL", Palette.Accent, popup.NextLevelButtonClick).At(0.5f, 0f, 640, 170, 0, 150).sceneObject;
         popup.buttonReplay = UiKit.Button("ReplayButton", card.transform, "REPLAY", Palette.Player, popup.Replay).At(0.5f, 0f, 640, 170, 0, 150).sceneObject;
-        // Enter or Space presses whichever of the two is shown.
+        // Enter or Space presses whichever of the two is shown, and so does Escape: the popup's one
+        // way on is the only way off it, so a win cannot be thrown away and its level raced again.
         popup.buttonNext.AddComponent<DefaultButton>();
         popup.buttonReplay.AddComponent<DefaultButton>();
+        popup.buttonNext.AddComponent<CancelButton>();
+        popup.buttonReplay.AddComponent<CancelButton>();
     }
 }

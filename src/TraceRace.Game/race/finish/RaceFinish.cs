@@ -7,7 +7,7 @@ namespace TraceRace.Race;
 
 /// <summary>
 /// The finish's bookkeeping once the player is home: the race clock's end, the "level_finish"
-/// report, the coins the race pays and the finish popup that follows them.
+/// report, the coins the race pays and the finish popup half a second later.
 /// </summary>
 public static class RaceFinish
 {
@@ -25,14 +25,13 @@ public static class RaceFinish
         AnalyticsEvents.ReportLevelFinish(levelNumber - 1, won, EngineObject.Alive(clock) ? clock.GetPlayTime() : 0f,
             EngineObject.Alive(userData) ? userData.UserVersion : "");
 
-        // The finish pays its coins: they fly from the player's character into the balance, and the
-        // finish popup (which pays nothing itself) opens once they have landed, no sooner than 0.5 s.
-        double finishedAt = Time.timeAsDouble;
+        // The finish pays its coins: they fly from the player's character into the balance. The
+        // finish popup (which pays nothing itself) opens 0.5 s after the finish whatever the coins do.
         var racer = PlayerCharacter.Current;
         var from = EngineObject.Alive(racer) ? racer.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
         int paid = RaceRewards.CoinsFor(levelNumber, won);
-        RaceRewards.AwardFromWorld(levelNumber, won, from,
-            () => OpenPopup(controller, Math.Max(0f, DrawController.PopupDelay - (float)(Time.timeAsDouble - finishedAt)), paid));
+        RaceRewards.AwardFromWorld(levelNumber, won, from, null);
+        OpenPopup(controller, DrawController.PopupDelay, paid);
     }
 
     static void OpenPopup(DrawController controller, float delay, int paid)

@@ -11,8 +11,11 @@ public sealed class BalanceListener : TraversalListener
 
     protected override void Prepare(TraversalCharacter traverser)
     {
+        // Held at the foot of the beam until its move, as at a wall: nothing else stops a runner there.
         var locomotion = LocomotionOf(traverser);
-        if (locomotion != null) locomotion.canRun = false;
+        if (locomotion == null) return;
+        locomotion.canRun = false;
+        locomotion.Stop();
     }
 
     protected override void Move(TraversalCharacter traverser)

@@ -63,9 +63,9 @@ public class BalanceCommandTests
     {
         var levels = new[]
         {
-            LevelFileReader.Parse("""{"name": "a", "sections": [{"type": "finish"}]}""", "a.json"),
+            LevelFileReader.Parse("""{"name": "a", "sections": [{"type": "crawl"}, {"type": "finish"}]}""", "a.json"),
             LevelFileReader.Parse("""{"name": "b", "kind": "bubble"}""", "b.json"),
-            LevelFileReader.Parse("""{"name": "c", "sections": [{"type": "finish"}]}""", "c.json"),
+            LevelFileReader.Parse("""{"name": "c", "sections": [{"type": "crawl"}, {"type": "finish"}]}""", "c.json"),
         };
         var run = new BalanceResult();
         for (int level = 0; level < 3; level++)

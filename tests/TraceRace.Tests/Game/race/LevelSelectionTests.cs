@@ -13,6 +13,8 @@ public class LevelSelectionTests
     [InlineData(null, 0, "LEVEL 1", 1)]
     [InlineData(7, 2, "LEVEL 8", 8)]
     [InlineData(4, 4, "LEVEL 5", 5)]
+    [InlineData(-3, 0, "LEVEL 1", 1)]
+    [InlineData(int.MaxValue, 4, "LEVEL 1000000", 1000000)]
     public void The_stored_counter_picks_the_template_modulo_the_list_and_labels_and_reports_it_unwrapped(int? stored, int template, string label, int reported)
     {
         // After the host: its fresh start forgets the services and the store.
@@ -41,6 +43,11 @@ public class LevelSelectionTests
 
         manager.CurrentLevel = 3;
         Assert.Equal(3, PlayerPrefs.GetInt("level"));
+        // The counter never wraps: a win at the cap leaves it there.
+        manager.CurrentLevel = manager.currentLevel + LevelManager.MaxCounter;
+        Assert.Equal(LevelManager.MaxCounter, PlayerPrefs.GetInt("level"));
+        manager.CurrentLevel = LevelManager.MaxCounter + 1;
+        Assert.Equal(LevelManager.MaxCounter, manager.currentLevel);
     }
 
     [Fact]

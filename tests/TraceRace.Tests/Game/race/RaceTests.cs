@@ -200,8 +200,24 @@ public class RaceTests
         controller.OnRecognize(RecognitionResult.Empty);
         Assert.Empty(detector.data.lines);
 
+        // A first stroke taken alone for some one-line shape (the "/" of an X read as a check) is kept
+        // for the second; two strokes that make the wrong shape are cleared.
+        int jumps = 0;
+        controller.OnJump += () => jumps++;
         detector.data.lines.Add(new GestureLine(new List<Vector2> { new(0, 0), new(5, 5) }, false));
         controller.OnRecognize(Result(id == "v" ? "circle" : "v"));
+        Assert.Single(detector.data.lines);
+        detector.data.lines.Add(new GestureLine(new List<Vector2> { new(0, 5), new(5, 0) }, false));
+        controller.OnRecognize(Result(id == "v" ? "circle" : "v"));
         Assert.Empty(detector.data.lines);
+        Assert.Equal(0, jumps);
+
+        detector.data.lines.Add(new GestureLine(new List<Vector2> { new(0, 0), new(5, 5) }, false));
+        controller.OnRecognize(Result("check"));
+        Assert.Single(detector.data.lines);
+        detector.data.lines.Add(new GestureLine(new List<Vector2> { new(0, 5), new(5, 0) }, false));
+        controller.OnRecognize(Result(id));
+        Assert.Empty(detector.data.lines);
+        Assert.Equal(1, jumps);
     }
 }

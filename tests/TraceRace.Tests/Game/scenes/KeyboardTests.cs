@@ -1,5 +1,6 @@
 using TraceRace.Economy;
 using TraceRace.Engine;
+using TraceRace.Race;
 using TraceRace.Framework;
 using TraceRace.Scenes;
 
@@ -75,7 +76,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void In_the_race_enter_taps_to_start_and_escape_closes_the_market_before_it_leaves_the_race()
+    public void In_the_race_enter_taps_to_start_escape_closes_the_market_and_mid_race_escape_asks_before_it_leaves()
     {
         using var host = new HeadlessHost();
         PlayerPrefs.Store = new MemoryKeyValueStore();
@@ -97,10 +98,28 @@ public class KeyboardTests
         Assert.Empty(popups.activePopups);
         Assert.Equal(GameScene.Name, Top());
 
-        // Enter taps to start; Escape then leaves the race.
+        // Enter taps to start; Escape then asks, and the race stands still while it does.
         Key(host, KeyCode.Return);
         Assert.False(tap.activeSelf);
         Key(host, KeyCode.Escape);
+        Assert.Equal(GameScene.Name, Top());
+        var ask = Assert.IsType<PopupLeaveRace>(Assert.Single(popups.activePopups));
+        Assert.Equal(0f, Time.timeScale);
+        float at = Time.time;
+        host.RunFor(1f);
+        Assert.Equal(at, Time.time);
+
+        // Enter keeps racing; Escape asks again, and Escape once more leaves.
+        Key(host, KeyCode.Return);
+        Assert.True(ask.IsClosed);
+        Assert.Empty(popups.activePopups);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(GameScene.Name, Top());
+        Key(host, KeyCode.Escape);
+        Assert.IsType<PopupLeaveRace>(Assert.Single(popups.activePopups));
+        Key(host, KeyCode.Escape);
+        host.RunFor(0.2f);
         Assert.Equal(MenuScene.Name, Top());
+        Assert.Equal(1f, Time.timeScale);
     }
 }

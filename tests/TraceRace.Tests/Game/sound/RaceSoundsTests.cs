@@ -101,7 +101,7 @@ public class RaceSoundsTests
 
         heard.Clear();
         host.RunFor(0.5f);                                        // the next shape is on show
-        rig.Verdict(Result("circle"));                            // a wrong shape
+        rig.Verdict(Result("circle"), linesOnPanel: 2);           // a wrong shape, both strokes drawn
         host.Tick();
         rig.Verdict(RecognitionResult.Empty, linesOnPanel: 2);    // nothing recognised in a full drawing
         host.Tick();

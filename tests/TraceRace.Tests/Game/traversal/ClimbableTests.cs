@@ -168,6 +168,52 @@ public class ClimbableTests
         AssertNear(new Vector3(0, 1.5f, 0), runner.transform.position);
     }
 
+    [Theory]
+    [InlineData(KeyCode.UpArrow, "Above")]
+    [InlineData(KeyCode.DownArrow, "Below")]
+    public void Climbing_past_an_end_hands_over_to_the_neighbour_at_that_end(KeyCode key, string expected)
+    {
+        using var host = new HeadlessHost();
+        var clip = Clip();
+        var runner = Character(new Vector3(0, 2, 0));
+        var wall = Climbable(new Vector3(0, 1, 0), new Vector3(0, 3, 0), clip, "Wall");
+        var below = Climbable(new Vector3(0, -2, 0), new Vector3(0, 0.9f, 0), clip, "Below");
+        var above = Climbable(new Vector3(0, 3.1f, 0), new Vector3(0, 6, 0), clip, "Above");
+        wall.commuteToA = below;
+        wall.commuteToB = above;
+        Start(runner, wall);
+        host.RunFor(0.5f);
+        Hold(key, host, 60);
+        host.RunFor(0.5f);
+        Assert.Equal(expected, runner.activeTraversable!.name);
+    }
+
+    [Fact]
+    public void The_drop_key_lets_go_only_where_the_climbable_allows_it_and_no_race_hold_does()
+    {
+        using var host = new HeadlessHost();
+        var clip = Clip();
+        var free = Climbable(new Vector3(0, 0, 0), new Vector3(0, 4, 0), clip, "Free");
+        var runner = Character(new Vector3(0, 1, 0));
+        Start(runner, free);
+        host.RunFor(0.5f);
+        Hold(clip.inputKeyDrop, host, 5);
+        host.RunFor(0.3f);
+        Assert.Null(runner.activeTraversable);
+
+        // Every hold of a race's wall is built so that no key drops a racer off the course.
+        var wall = WallBuilder.Build(new SceneObject("Lane").transform, 3, Lane.Player);
+        var racer = Character(Vector3.Zero, name: "Racer");
+        var hold = (Climbable)wall.traversables[0];
+        Assert.False(hold.canDrop);
+        Start(racer, hold);
+        host.RunFor(1f);
+        Assert.Same(hold, racer.activeTraversable);
+        Hold(hold.clip!.inputKeyDrop, host, 30);
+        host.RunFor(0.3f);
+        Assert.Same(hold, racer.activeTraversable);
+    }
+
     sealed class Race : DrawController
     {
         public void Drawn() { PlayerToken.ShapeShown(); PlayerToken.Drawn(); RaiseOnJump(); }

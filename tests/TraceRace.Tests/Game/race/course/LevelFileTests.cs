@@ -11,7 +11,12 @@ public class LevelFileTests
     [InlineData("{\"sections\": [{\"type\": \"slide\"}, {\"type\": \"finish\"}]}", "lvl.json: section [0]: unknown type the text \"slide\"")]
     [InlineData("{\"sections\": [{\"length\": 3}, {\"type\": \"finish\"}]}", "lvl.json: section [0]: missing type")]
     [InlineData("{\"sections\": [{\"type\": \"run\", \"length\": -2}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"run\": length: must be a number from 1 to 200, found the number -2")]
+    [InlineData("{\"sections\": [{\"type\": \"run\", \"length\": 200.5}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"run\": length: must be a number from 1 to 200, found the number 200.5")]
     [InlineData("{\"sections\": [{\"type\": \"wall\", \"holds\": 2.5}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"wall\": holds: must be a whole number from 1 to 30, found the number 2.5")]
+    [InlineData("{\"sections\": [{\"type\": \"wall\", \"holds\": 31}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"wall\": holds: must be a whole number from 1 to 30, found the number 31")]
+    [InlineData("{\"rival\": {\"maxTime\": 60.01}, \"sections\": [{\"type\": \"finish\"}]}", "lvl.json: rival: maxTime: must be a number from 0 to 60, found the number 60.01")]
+    [InlineData("{\"sections\": [{\"type\": \"finish\"}]}", "lvl.json: sections: nothing to draw: a course needs a section besides \"run\" and \"finish\"")]
+    [InlineData("{\"sections\": [{\"type\": \"run\", \"length\": 30}, {\"type\": \"finish\"}]}", "lvl.json: sections: nothing to draw")]
     [InlineData("{\"sections\": [{\"type\": \"bars\", \"rungs\": 3}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"bars\": unknown field \"rungs\" (it takes count)")]
     [InlineData("{\"sections\": [{\"type\": \"zipline\", \"length\": 4, \"drop\": 6}, {\"type\": \"finish\"}]}", "lvl.json: section [0] \"zipline\": drop must be at most half its length (4 m), found 6")]
     [InlineData("{\"sections\": [{\"type\": \"run\"}]}", "lvl.json: sections: no finish")]
@@ -32,6 +37,34 @@ public class LevelFileTests
         var e = Assert.Throws<ContentException>(() => LevelFileReader.Parse(json, "lvl.json"));
         Assert.StartsWith(expectedStart, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    public static TheoryData<string, string> TooBig()
+    {
+        static string Course(IEnumerable<string> sections) => "{\"sections\": [" + string.Join(", ", sections.Append("{\"type\": \"finish\"}")) + "]}";
+        return new TheoryData<string, string>
+        {
+            { Course(Enumerable.Repeat("{\"type\": \"crawl\"}", 40)), "lvl.json: sections: a course has at most 40 sections, found 41" },
+            { Course(Enumerable.Repeat("{\"type\": \"wall\", \"holds\": 30}", 4)), "lvl.json: sections: a course asks for at most 120 drawings (one per section, one more per hold or bar), found 124" },
+            { Course(Enumerable.Repeat("{\"type\": \"run\", \"length\": 200}", 5).Append("{\"type\": \"grapple\", \"gap\": 1.5}")), "lvl.json: sections: the runs, tunnels, beams, gaps and cables of a course add up to at most 1000 m, found 1001.5 m" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(TooBig))]
+    public void A_course_too_big_to_build_quickly_is_refused_with_one_line(string json, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => LevelFileReader.Parse(json, "lvl.json"));
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_largest_course_allowed_reads()
+    {
+        var sections = string.Join(", ", Enumerable.Repeat("{\"type\": \"wall\", \"holds\": 29}", 4).Concat(Enumerable.Repeat("{\"type\": \"run\", \"length\": 28.5}", 35)));
+        var level = LevelFileReader.Parse("{\"sections\": [" + sections + ", {\"type\": \"finish\"}]}", "big.json");
+        Assert.Equal(40, level.sections.Count);
+        Assert.Equal(120, level.sections.Sum(LevelFileReader.Drawings));
     }
 
     [Fact]

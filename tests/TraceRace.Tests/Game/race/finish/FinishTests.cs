@@ -171,6 +171,36 @@ public class FinishTests
         Assert.Equal(3, PlayerPrefs.GetInt(LevelManager.LevelKey));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_popup_opens_half_a_second_after_the_finish_the_race_pays_its_own_coins_once_and_escape_presses_the_popups_button(bool win)
+    {
+        using var race = new Race(rivalWait: win ? 40f : 0.05f, counter: 4);
+        var data = TraceRace.Economy.OrvUserDataManager.Instance!;
+        double before = data.Currency;
+        race.PlayToFinish();
+        Assert.Equal(win ? 1 : 2, race.controller.playerPosition);
+        double finishedAt = Time.timeAsDouble;
+        PopupFinish? popup = null;
+        Assert.True(race.host.RunUntil(() => (popup = EngineObject.FindObjectOfType<PopupFinish>()) != null && popup.IsShown, 60 * 5));
+        // Whatever the coins do: they are still in the air.
+        Assert.InRange(Time.timeAsDouble - finishedAt, DrawController.PopupDelay - 0.02, DrawController.PopupDelay + 0.05);
+        race.host.RunFor(3f);
+        int paid = TraceRace.Economy.RaceRewards.CoinsFor(5, won: win);
+        Assert.Equal(before + paid, data.Currency);
+
+        // Escape does what the one button does: on after a win, the same level again after a loss.
+        var first = race.controller;
+        InputDriver.KeyDown(KeyCode.Escape);
+        race.host.Tick();
+        InputDriver.KeyUp(KeyCode.Escape);
+        Assert.True(race.host.RunUntil(() => EngineObject.Alive(DrawController.Instance) && !ReferenceEquals(DrawController.Instance, first), 60 * 5), "the next race loaded");
+        Assert.Equal(win ? 5 : 4, PlayerPrefs.GetInt(LevelManager.LevelKey));
+        race.host.RunFor(3f);
+        Assert.Equal(before + paid, data.Currency);
+    }
+
     [Fact]
     public void A_loss_rains_on_the_player_crowns_the_rival_and_frames_both_above_the_card()
     {
