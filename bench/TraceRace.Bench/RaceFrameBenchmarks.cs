@@ -7,19 +7,26 @@ namespace TraceRace.Bench;
 
 /// <summary>
 /// One frame of a running bubble race (the race scene with its drawing window, previews, progress
-/// bar, camera and both jumpers), and building a level copy from its file.
+/// bar, camera and both jumpers), and building a level copy from its file (a bubble level, and the
+/// largest course the level reader accepts).
 /// </summary>
 [MemoryDiagnoser]
 public class RaceFrameBenchmarks
 {
     HeadlessHost? _host;
     LevelFile? _bubble;
+    LevelFile? _largest;
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.ConsoleEnabled = false;
         _bubble = LevelFileReader.Parse("""{"name": "Bench", "kind": "bubble", "steps": 100, "rivals": [{"steps": 100}]}""", "bench.json");
+        // The largest course the level reader accepts: 40 sections, 120 drawings, 1000 m.
+        var sections = new[] { """{"type": "wall", "holds": 30}""", """{"type": "wall", "holds": 29}""", """{"type": "wall", "holds": 29}""" }
+            .Concat(Enumerable.Repeat("""{"type": "zipline", "length": 30}""", 29))
+            .Concat(Enumerable.Repeat("""{"type": "run", "length": 18.5}""", 7));
+        _largest = LevelFileReader.Parse("""{"sections": [""" + string.Join(", ", sections) + """, {"type": "finish"}]}""", "largest.json");
         GameScene.Levels = () => new[] { _bubble };
         _host = new HeadlessHost();
         GameScenes.RegisterAll();
@@ -35,6 +42,9 @@ public class RaceFrameBenchmarks
 
     [Benchmark]
     public void BuildBubbleLevel() => EngineObject.DestroyImmediate(CourseKit.Build(_bubble!).Instantiate());
+
+    [Benchmark]
+    public void BuildLargestCourse() => EngineObject.DestroyImmediate(CourseKit.Build(_largest!).Instantiate());
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
