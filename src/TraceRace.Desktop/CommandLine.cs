@@ -73,9 +73,9 @@ public static class CommandLine
     static IEnumerable<VerbSpec> BuiltInVerbs()
     {
         yield return new VerbSpec("recognize", RecognizeCommand.Usage, null,
-            c => RecognizeCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
+            c => RecognizeCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr)) { Switches = new[] { "--fixed-area" } };
         yield return new VerbSpec("shapes-report", ShapesReportCommand.Usage, null,
-            c => ShapesReportCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr));
+            c => ShapesReportCommand.Run(c.Words, c.Stdin, c.Stdout, c.Stderr)) { Switches = new[] { "--leave-one-out" } };
         yield return SaveCommand.Verb;
         yield return new VerbSpec("events", EventsCommand.Usage,
             new[] { new OptionSpec("--yes", null, "really empty the event log") },
@@ -86,10 +86,10 @@ public static class CommandLine
             c => SoundsCommand.Run(c.Words, c.Stdout, c.Stderr));
         // Autoplay keeps its save in memory unless a folder is named, so it gets the option as given.
         yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
-            c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr));
+            c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr)) { Switches = new[] { "--window" } };
         yield return MarketCommand.Verb;
         yield return new VerbSpec("balance", BalanceCommand.Usage, null,
-            c => BalanceCommand.Run(c.Words, c.Stdout, c.Stderr));
+            c => BalanceCommand.Run(c.Words, c.Stdout, c.Stderr, c.DataDirGiven));
     }
 
     /// <summary>The verbs, in the order they were registered.</summary>
@@ -126,6 +126,8 @@ public static class CommandLine
         bool help = false, version = false;
         string? playOption = null;
         var words = new List<string>();
+        // An option given twice is a mistake (which one was meant?), never silently the last.
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -138,13 +140,15 @@ public static class CommandLine
                     verb = found;
                     continue;
                 }
-                if (verb == null) throw new UsageException($"unknown command '{a}'");
+                if (verb == null) throw new UsageException($"unknown command '{VerbError.Shown(a)}'");
                 words.Add(a);
                 continue;
             }
 
             var (name, inline) = Split(a);
             if (name == "-h") name = Help.Name;
+            if (name != Help.Name && (inline != null || name.StartsWith("--", StringComparison.Ordinal)) && !given.Add(name))
+                throw new UsageException($"{VerbError.Shown(name)} is given twice");
             if (name == VersionOption.Name && verb == null)
             {
                 if (inline != null) throw new UsageException($"{name} takes no value, not '{inline}'");
@@ -157,16 +161,18 @@ public static class CommandLine
             {
                 if (verb != null && verb.Options == null)
                 {
+                    if (inline != null && verb.Switches.Contains(name))
+                        throw new UsageException($"{name} takes no value, not '{VerbError.Shown(inline)}'");
                     // The verb reads its own options; hand them over in the one form it reads.
                     words.Add(name);
                     if (inline != null) words.Add(inline);
                     continue;
                 }
-                throw new UsageException(verb == null ? $"unknown option '{name}'" : $"unknown option '{name}' for {verb.Name}");
+                throw new UsageException(verb == null ? $"unknown option '{VerbError.Shown(name)}'" : $"unknown option '{VerbError.Shown(name)}' for {verb.Name}");
             }
             string? value = null;
             if (option.TakesValue) value = inline ?? Value(args, ref i, name);
-            else if (inline != null) throw new UsageException($"{name} takes no value, not '{inline}'");
+            else if (inline != null) throw new UsageException($"{name} takes no value, not '{VerbError.Shown(inline)}'");
 
             if (option == Help) help = true;
             else if (option == DataDir) o.DataDir = FolderName(value!);
@@ -196,7 +202,7 @@ public static class CommandLine
             case "--headless": o.Headless = true; break;
             case "--frames": o.Frames = PositiveInt(name, value!); break;
             case "--seed": o.Seed = AnyInt(name, value!); break;
-            case "--screenshot": o.ScreenshotPath = value; break;
+            case "--screenshot": o.ScreenshotPath = Commands.VerbError.Name(name, value!, "file name"); break;
             case "--size": (o.WindowWidth, o.WindowHeight) = WindowSize(name, value!); break;
             case "--scene": o.Scene = value; break;
             case "--level-file": o.LevelFile = value; break;

@@ -15,7 +15,7 @@ public static class Launcher
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"tracerace: {e.Message}");
+            stderr.WriteLine($"tracerace: {Commands.VerbError.Shown(e.Message)}");
             return 2;
         }
         if (parsed.Help)
@@ -31,7 +31,7 @@ public static class Launcher
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"tracerace: {e.Message}");
+            stderr.WriteLine($"tracerace: {Commands.VerbError.Shown(e.Message)}");
             return 2;
         }
     }
@@ -57,7 +57,7 @@ public static class Launcher
         GameScenes.RegisterAll();
         if (SceneManager.IsRegistered(scene)) return true;
         var names = SceneManager.registeredScenes.OrderBy(n => n, StringComparer.Ordinal);
-        stderr.WriteLine($"tracerace: no scene '{scene}'; the scenes are: {string.Join(", ", names)}");
+        stderr.WriteLine($"tracerace: no scene '{Commands.VerbError.Shown(scene)}'; the scenes are: {string.Join(", ", names)}");
         return false;
     }
 
@@ -81,6 +81,12 @@ public static class Launcher
 
     static int Play(HostOptions o, TextWriter stderr)
     {
+        // Before anything is read or locked: without a display there is nothing to play in.
+        if (!o.Headless && Window.DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"tracerace: {noDisplay}");
+            return 2;
+        }
         Application.LoadBuildSettings(ContentPath("build.json"));
         // A faulty shape catalogue stops the launch here, with the line naming its fault.
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);

@@ -43,8 +43,8 @@ public static class AutoplayCommand
             switch (a)
             {
                 case "--level": level = VerbError.Positive(a, next()); break;
-                case "--level-file": levelFile = next(); break;
-                case "--races": races = VerbError.Positive(a, next()); break;
+                case "--level-file": levelFile = VerbError.Name(a, next(), "file name"); break;
+                case "--races": races = VerbError.Races(a, next()); break;
                 case "--seed": seed = VerbError.Seed(next()); break;
                 case "--skill":
                     var k = next();
@@ -64,6 +64,7 @@ public static class AutoplayCommand
             stderr.WriteLine("tracerace autoplay: --level and --level-file cannot be used together");
             return 2;
         }
+        if (window && Window.DisplayCheck.Problem() is { } noDisplay) return VerbError.Fail(stderr, "autoplay", noDisplay);
 
         Application.LoadBuildSettings(Launcher.ContentPath("build.json"));
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);
@@ -74,27 +75,16 @@ public static class AutoplayCommand
             return 2;
         }
 
-        IKeyValueStore store;
+        IKeyValueStore store = new MemoryKeyValueStore();
         DataFolderLock? folderLock = null;
         string? dataDir = null;
         if (options.DataDir != null)
         {
             dataDir = DataFolder.FromOption(options.DataDir);
-            // The same guard as the game's: two runs must never write one save at once.
-            var status = DataFolderLock.TryAcquire(dataDir, out folderLock, out var reason);
-            if (status == DataFolderLockStatus.HeldByAnotherProcess)
-            {
-                stderr.WriteLine($"tracerace autoplay: Trace Race is already running on {dataDir}; close it first (the save was left untouched)");
-                return 2;
-            }
-            if (status == DataFolderLockStatus.LockUnavailable)
-            {
-                stderr.WriteLine($"tracerace autoplay: the data folder {dataDir} cannot be locked ({reason}) (the save was left untouched)");
-                return 2;
-            }
-            (store, _) = SaveStore.Open(dataDir);
+            // The same guard as the game's (two runs must never write one save at once), and a run asked
+            // to save that cannot does not play unsaved.
+            if (DataFolderAccess.OpenSave("autoplay", dataDir, stderr, out store, out folderLock) is { } refused) return refused;
         }
-        else store = new MemoryKeyValueStore();
         if (ghost)
         {
             // The ghost comes from this save's best race on the level to be raced: say so now if there is none.
@@ -163,6 +153,7 @@ public static class AutoplayCommand
             if (bot is null) return 1;
 
             bool failed = bot.records.Count < races || bot.records.Any(r => r.result == "timeout");
+            if (dataDir != null && DataFolderAccess.CheckKept("autoplay", store, Platform.Services.EventAnalytics, stderr) is { } lost) return lost;
             var logged = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
             foreach (var e in logged.Take(5)) stderr.WriteLine($"tracerace autoplay: error logged: {e.Message.Split('\n')[0]}");
             return failed || logged.Count > 0 ? 1 : 0;
@@ -202,9 +193,9 @@ public static class AutoplayCommand
         Simulate();
         boot();
         bot()!.seedForRace = race => AutoplayBot.RaceSeed(seed, race);
-        int limit = (int)((RaceTimeout + 30f) * 60f) * Math.Max(1, races);
+        long limit = FrameLimit(races);
         var pace = System.Diagnostics.Stopwatch.StartNew();
-        for (int frame = 0; frame < limit && !bot()!.done; frame++)
+        for (long frame = 0; frame < limit && !bot()!.done; frame++)
         {
             double before = BackgroundWork.inlineSeconds;
             pace.Restart();
@@ -212,6 +203,9 @@ public static class AutoplayCommand
             bot()!.RecordFrame(MainThreadMilliseconds(pace, before));
         }
     }
+
+    /// <summary>The frames a run of <paramref name="races"/> races may take at most: each race's time-out and half a minute more.</summary>
+    internal static long FrameLimit(int races) => (long)((RaceTimeout + 30f) * 60f) * Math.Max(1, races);
 
     /// <summary>
     /// A headless bot run is a simulation: frames follow each other at full speed, and the work a

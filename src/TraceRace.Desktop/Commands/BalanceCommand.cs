@@ -14,8 +14,8 @@ namespace TraceRace.Desktop.Commands;
 public static class BalanceCommand
 {
     public const string Usage =
-        "usage: tracerace balance [--races N] [--seed S] [--levels DIR]\n" +
-        "  Plays N races (default 20) of every level (default: the game's own, content/levels) with the human bot,\n" +
+        "usage: tracerace balance [--races N] [--seed S] [--levels DIR] [--data-dir DIR]\n" +
+        "  Plays N races (1 to 10000, default 20) of every level (default: the game's own, content/levels) with the human bot,\n" +
         "  back to back in one headless run, and prints per level the win rate, the median and longest race time\n" +
         "  and the drawings and rejected drawings per race, and the median of each race's longest stretch with no shape\n" +
         "  to draw (idle); last the soak figures: error lines logged, the managed\n" +
@@ -23,7 +23,9 @@ public static class BalanceCommand
         "  Before them a line says whether the table meets its targets: no level won less than 45 % of the time,\n" +
         "  none won more often than the level before it (except right after a bubble level), every median race\n" +
         "  25-90 s, no level's median idle over 6 s. Status 1 when a race does not finish, a target is missed, an error is logged, the heap grows by\n" +
-        "  more than 10 % or the p99 frame time is 4 ms or more; 2 for wrong arguments or a faulty level file.";
+        "  more than 10 % or the p99 frame time is 4 ms or more; 2 for wrong arguments or a faulty level file.\n" +
+        "  The races play on a save in memory; with --data-dir on the save and the event log in DIR (refused,\n" +
+        "  status 2, when progress cannot be saved there). A fresh folder gives the same table as none.";
 
     public const double WinRateFloor = 0.45;
     public const double MedianMinSeconds = 25, MedianMaxSeconds = 90;
@@ -34,7 +36,7 @@ public static class BalanceCommand
     /// <summary>The race after which the heap is first measured (earlier races still warm caches and pools up).</summary>
     public const int HeapBaselineRace = 10;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? dataDir = null)
     {
         int races = 20, seed = 1;
         string? dir = null;
@@ -42,9 +44,9 @@ public static class BalanceCommand
         {
             switch (a)
             {
-                case "--races": races = VerbError.Positive(a, next()); break;
+                case "--races": races = VerbError.Races(a, next()); break;
                 case "--seed": seed = VerbError.Seed(next()); break;
-                case "--levels": dir = next(); break;
+                case "--levels": dir = VerbError.Name(a, next(), "folder"); break;
                 default: throw new UsageException($"unknown option '{a}' (see tracerace balance --help)");
             }
         });
@@ -59,17 +61,38 @@ public static class BalanceCommand
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"tracerace balance: {e.Message}");
+            stderr.WriteLine($"tracerace balance: {VerbError.Shown(e.Message)}");
             return 2;
         }
 
-        var run = Play(levels, races, seed);
+        if (dataDir == null) return Report(Play(levels, races, seed), levels, races, stdout);
+
+        // Asked to save: the run plays on that folder's save, or not at all.
+        dataDir = DataFolder.FromOption(dataDir);
+        if (DataFolderAccess.OpenSave("balance", dataDir, stderr, out var store, out var folderLock) is { } refused) return refused;
+        using (folderLock)
+        using (store)
+        {
+            int kept = 0;
+            var run = Play(levels, races, seed, store, dataDir, events => kept = DataFolderAccess.CheckKept("balance", store, events, stderr) ?? 0);
+            var status = Report(run, levels, races, stdout);
+            return kept != 0 ? kept : status;
+        }
+    }
+
+    static int Report(BalanceResult run, IReadOnlyList<LevelFile> levels, int races, TextWriter stdout)
+    {
         var faults = Print(run, levels, races, stdout);
         return run.Passed(levels.Count * races) && faults.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Plays <paramref name="races"/> races of each level in order, in one headless run with an in-memory save.</summary>
-    public static BalanceResult Play(IReadOnlyList<LevelFile> levels, int races, int seed)
+    /// <summary>
+    /// Plays <paramref name="races"/> races of each level in order, in one headless run: on an in-memory
+    /// save with the event log in a temporary folder, or on <paramref name="save"/> with the event log
+    /// in <paramref name="dataDir"/>. <paramref name="beforeShutdown"/> sees the event log before it closes.
+    /// </summary>
+    public static BalanceResult Play(IReadOnlyList<LevelFile> levels, int races, int seed,
+        IKeyValueStore? save = null, string? dataDir = null, Action<Platform.IEventAnalytics>? beforeShutdown = null)
     {
         var result = new BalanceResult();
         int total = levels.Count * races;
@@ -78,7 +101,7 @@ public static class BalanceCommand
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
         var previousLevels = GameScene.Levels;
-        string eventDir = Path.Combine(Path.GetTempPath(), "tracerace-balance-" + Guid.NewGuid().ToString("N"));
+        string eventDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tracerace-balance-" + Guid.NewGuid().ToString("N"));
         // One capture per race, emptied at each race's end: a soak must not measure its own log growing.
         var errors = Debug.Capture();
         void TakeErrors()
@@ -92,7 +115,8 @@ public static class BalanceCommand
             GameScene.Levels = () => levels;
             using var host = new HeadlessHost(seed, failOnErrors: false);
             AutoplayCommand.Simulate();
-            PlayerPrefs.Store = new MemoryKeyValueStore();
+            if (dataDir != null) Application.persistentDataPath = dataDir;
+            PlayerPrefs.Store = save ?? new MemoryKeyValueStore();
             // The events go to a log on disk as the game's do: kept in memory they would grow with every race.
             Directory.CreateDirectory(eventDir);
             Platform.Services.EventAnalytics = Platform.EventLogAnalytics.Open(eventDir);
@@ -111,9 +135,9 @@ public static class BalanceCommand
                 if (bot.records.Count == total) result.heapAtLast = Heap();
             };
 
-            int limit = (int)((AutoplayCommand.RaceTimeout + 30f) * 60f) * total;
+            long limit = AutoplayCommand.FrameLimit(total);
             var pace = Stopwatch.StartNew();
-            for (int frame = 0; frame < limit && !bot.done; frame++)
+            for (long frame = 0; frame < limit && !bot.done; frame++)
             {
                 double before = BackgroundWork.inlineSeconds;
                 pace.Restart();
@@ -128,6 +152,7 @@ public static class BalanceCommand
             if (result.heapAtLast == 0) result.heapAtLast = Heap();
             result.records.AddRange(bot.records);
             TakeErrors();
+            beforeShutdown?.Invoke(Platform.Services.EventAnalytics);
         }
         finally
         {
@@ -138,7 +163,7 @@ public static class BalanceCommand
             PlayerPrefs.Store = new MemoryKeyValueStore();
             try
             {
-                if (Directory.Exists(eventDir)) Directory.Delete(eventDir, true);
+                if (dataDir == null && Directory.Exists(eventDir)) Directory.Delete(eventDir, true);
             }
             catch (IOException)
             {

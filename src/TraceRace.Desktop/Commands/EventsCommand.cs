@@ -62,5 +62,5 @@ public static class EventsCommand
         var n = EventLogStore.Clear(LogPath(dataDir));
         stdout.WriteLine(n == 1 ? "the event log was emptied (1 event)" : $"the event log was emptied ({n} events)");
         return 0;
-    });
+    }, leftAs: "it was left as it is, nothing deleted");
 }

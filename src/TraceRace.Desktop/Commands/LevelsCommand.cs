@@ -14,19 +14,28 @@ public static class LevelsCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (VerbError.Help(args, Usage, stdout) is { } help) return help;
+        if (VerbError.Help(args, "levels", Usage, stdout, stderr) is { } help) return help;
         if (args[0] != "validate") return Fail(stderr, $"unknown levels command '{args[0]}' (see tracerace levels --help)");
         if (args.Length > 2) return Fail(stderr, $"levels validate takes one FILE or DIR, not '{args[2]}'");
         string target = args.Length == 2 ? args[1] : LevelCatalogue.DefaultDirectory;
+        if (!VerbError.IsName(target)) return Fail(stderr, $"levels validate needs a FILE or DIR, not '{target}'");
 
         string[] files;
-        if (Directory.Exists(target))
+        try
         {
-            files = LevelCatalogue.Files(target);
-            if (files.Length == 0) return Fail(stderr, $"{target}: no level files (*.json)");
+            files = ContentFile.KindOf(target) switch
+            {
+                ContentFile.Kind.Folder => LevelCatalogue.Files(target),
+                ContentFile.Kind.Missing => throw new ContentException($"{target}: no such file or folder"),
+                // A file, or what only claims to be one: the reader refuses anything but a regular file.
+                _ => new[] { target },
+            };
         }
-        else if (File.Exists(target)) files = new[] { target };
-        else return Fail(stderr, $"{target}: no such file or folder");
+        catch (ContentException e)
+        {
+            return Fail(stderr, e.Message);
+        }
+        if (files.Length == 0) return Fail(stderr, $"{target}: no level files (*.json)");
 
         int faults = 0;
         foreach (var file in files)
@@ -43,7 +52,7 @@ public static class LevelsCommand
             }
             catch (ContentException e)
             {
-                stderr.WriteLine(e.Message);
+                stderr.WriteLine(VerbError.Shown(e.Message));
                 faults++;
             }
         }

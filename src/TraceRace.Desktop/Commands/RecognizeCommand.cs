@@ -38,10 +38,10 @@ public static class RecognizeCommand
             switch (args[i])
             {
                 case "--patterns":
-                    if (!TryValue(args, ref i, out patternsPath)) return Fail(stderr, "--patterns needs a file name");
+                    if (!TryValue(args, ref i, out patternsPath) || !VerbError.IsName(patternsPath)) return Fail(stderr, "--patterns needs a file name" + (patternsPath == null ? "" : $", not {Quote(patternsPath)}"));
                     break;
                 case "--drawings":
-                    if (!TryValue(args, ref i, out drawingsPath)) return Fail(stderr, "--drawings needs a file name");
+                    if (!TryValue(args, ref i, out drawingsPath) || !VerbError.IsName(drawingsPath)) return Fail(stderr, "--drawings needs a file name" + (drawingsPath == null ? "" : $", not {Quote(drawingsPath)}"));
                     break;
                 case "--shapes":
                     if (!TryValue(args, ref i, out shapes)) return Fail(stderr, "--shapes needs shape names separated by commas");
@@ -69,15 +69,7 @@ public static class RecognizeCommand
         {
             patterns = PatternCatalogue.Load(patternsPath ?? PatternCatalogue.DefaultPath);
             string source = drawingsPath ?? StandardInput;
-            string json;
-            try
-            {
-                json = drawingsPath == null ? stdin.ReadToEnd() : File.ReadAllText(drawingsPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail(stderr, $"{source}: cannot read the file: {e.Message}");
-            }
+            string json = drawingsPath == null ? ContentFile.ReadText(stdin, source) : ContentFile.ReadText(drawingsPath);
             drawings = ParseDrawings(json, source);
             if (shapes != null) patterns = OnlyShapes(patterns, shapes);
         }

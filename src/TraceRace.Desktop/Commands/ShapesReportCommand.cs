@@ -35,11 +35,11 @@ public static class ShapesReportCommand
             switch (args[i])
             {
                 case "--strokes":
-                    if (i + 1 >= args.Length) return Fail(stderr, "--strokes needs a folder");
+                    if (i + 1 >= args.Length || !VerbError.IsName(args[i + 1])) return Fail(stderr, $"--strokes needs a folder{(i + 1 < args.Length ? $", not '{args[i + 1]}'" : "")}");
                     strokes = args[++i];
                     break;
                 case "--patterns":
-                    if (i + 1 >= args.Length) return Fail(stderr, "--patterns needs a file name");
+                    if (i + 1 >= args.Length || !VerbError.IsName(args[i + 1])) return Fail(stderr, $"--patterns needs a file name{(i + 1 < args.Length ? $", not '{args[i + 1]}'" : "")}");
                     patternsPath = args[++i];
                     break;
                 case "--level":
@@ -72,7 +72,7 @@ public static class ShapesReportCommand
         try
         {
             patterns = PatternCatalogue.Load(patternsPath ?? PatternCatalogue.DefaultPath);
-            files = Directory.GetFiles(strokes, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+            files = ContentFile.List(strokes, "*.json");
             if (files.Length == 0) return Fail(stderr, $"{strokes}: no .json files of drawings");
             foreach (var file in files) samples.AddRange(StrokeSampleReader.Load(file));
             // The shipped levels name the game's shapes: per level figures mean something only for its catalogue.

@@ -14,9 +14,10 @@ public static class SoundsCommand
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (VerbError.Help(args, Usage, stdout) is { } help) return help;
+        if (VerbError.Help(args, "sounds", Usage, stdout, stderr) is { } help) return help;
         if (args[0] != "export") return Fail(stderr, $"unknown sounds command '{args[0]}' (see tracerace sounds --help)");
         if (args.Length != 2) return Fail(stderr, "sounds export takes one DIR");
+        if (!VerbError.IsName(args[1])) return Fail(stderr, $"sounds export needs a folder, not '{args[1]}'");
         var dir = Path.GetFullPath(args[1]);
         try
         {

@@ -90,10 +90,10 @@ public static class Application
     /// <summary>Reads the build settings file (version, development flag). A missing file keeps the defaults; a malformed one throws naming the file.</summary>
     public static void LoadBuildSettings(string path)
     {
-        if (!File.Exists(path)) return;
+        if (ContentFile.KindOf(path) == ContentFile.Kind.Missing) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(ContentFile.ReadText(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
             if (root.TryGetProperty("version", out var v))

@@ -79,7 +79,7 @@ public sealed class SqliteFileFormat
 
             var check = Scalar(connection, "PRAGMA integrity_check") as string;
             if (check != "ok")
-                throw _refuse(SqliteFileFault.Damaged, $"{path} fails its integrity check: {check}", null);
+                throw _refuse(SqliteFileFault.Damaged, $"{path} fails its integrity check: {check?.ReplaceLineEndings(" ").Trim()}", null);
             return false;
         }
         catch (SqliteException e) when (IsUnreadable(e))

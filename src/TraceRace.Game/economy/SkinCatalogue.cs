@@ -93,18 +93,18 @@ public static class SkinCatalogue
         foreach (var c in list.EnumerateArray())
         {
             if (c.ValueKind != JsonValueKind.String) throw new ContentException($"{where}: colors[{i}] must be a \"#RRGGBB\" text, found {PatternCatalogue.Describe(c)}");
-            try
-            {
-                colours.Add(Color.FromHex(c.GetString()!));
-            }
-            catch (FormatException)
-            {
-                throw new ContentException($"{where}: colors[{i}] \"{c.GetString()}\" is not a \"#RRGGBB\" colour");
-            }
+            // Exactly #RRGGBB: the balls are opaque, so a colour with an alpha is a mistake, not a wish.
+            var text = c.GetString()!;
+            if (text.Length != 7 || text[0] != '#' || !text.Skip(1).All(char.IsAsciiHexDigit))
+                throw new ContentException($"{where}: colors[{i}] \"{text}\" is not a \"#RRGGBB\" colour");
+            colours.Add(Color.FromHex(text));
             i++;
         }
         int needed = SkinArt.ColoursNeeded(pattern);
         if (colours.Count < needed) throw new ContentException($"{where}: the pattern \"{pattern}\" needs {needed} colours, \"colors\" has {colours.Count}");
+        // Colours past the pattern's would never be painted: say so rather than drop them.
+        if (colours.Count > needed)
+            throw new ContentException($"{where}: the pattern \"{pattern}\" takes {needed} colour{(needed == 1 ? "" : "s")}, \"colors\" has {colours.Count}");
 
         return new SkinEntry(id, name, unlock, price, videos, mesh, pattern, colours.ToArray());
     }

@@ -64,9 +64,9 @@ public sealed partial class ServiceSettings
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = Engine.ContentFile.ReadText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Engine.ContentException)
         {
             return Parse("{}", path);
         }

@@ -104,20 +104,33 @@ public sealed class EventLogStore : IDisposable
         if (!File.Exists(Path)) throw new IOException("the event log file or its folder was removed");
     }
 
-    /// <summary>Every event in the log at <paramref name="path"/>, in order, without changing it; none when there is no file.</summary>
+    /// <summary>
+    /// Every event in the log at <paramref name="path"/>, in order, without changing it; none when there
+    /// is no file. Throws <see cref="EventLogUnreadableException"/> for a file that is not our log, or
+    /// for any row that is not a whole event (a time, a name, its parameters as a JSON object).
+    /// </summary>
     public static IReadOnlyList<(string Time, string Name, string ParametersJson)> ReadAll(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
         var rows = new List<(string, string, string)>();
+        if (Directory.Exists(full)) throw Format.Folder(full);
         if (!File.Exists(full)) return rows;
         using var connection = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadOnly);
         if (Inspect(connection, full)) return rows;
         try
         {
             using var select = connection.CreateCommand();
-            select.CommandText = "SELECT time, name, params FROM events ORDER BY seq";
+            select.CommandText = "SELECT seq, time, name, params FROM events ORDER BY seq";
             using var reader = select.ExecuteReader();
-            while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+            while (reader.Read())
+            {
+                var seq = reader.IsDBNull(0) ? "?" : reader.GetInt64(0).ToString(CultureInfo.InvariantCulture);
+                if (Text(reader, 1) is not { } time || Text(reader, 2) is not { } name)
+                    throw new EventLogUnreadableException($"{full}: event {seq} is damaged: its time or name is not a text", null);
+                if (Text(reader, 3) is not { } parameters || !IsJsonObject(parameters))
+                    throw new EventLogUnreadableException($"{full}: event {seq} is damaged: its parameters are not a JSON object", null);
+                rows.Add((time, name, parameters));
+            }
         }
         catch (SqliteException e) when (SqliteFileFormat.IsUnreadable(e))
         {
@@ -126,15 +139,33 @@ public sealed class EventLogStore : IDisposable
         return rows;
     }
 
-    /// <summary>Empties the log at <paramref name="path"/> in one transaction; returns how many events it held.</summary>
+    static string? Text(SqliteDataReader reader, int column) =>
+        reader.GetFieldType(column) == typeof(string) && !reader.IsDBNull(column) ? reader.GetString(column) : null;
+
+    static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Empties the log at <paramref name="path"/> in one transaction; returns how many events it held.
+    /// A log that <see cref="ReadAll"/> refuses is left exactly as it is (the same exception): what
+    /// cannot be listed is not ours to delete.
+    /// </summary>
     public static int Clear(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw Format.Folder(full);
         if (!File.Exists(full)) return 0;
-        using (var check = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadOnly))
-        {
-            if (Inspect(check, full)) return 0;
-        }
+        if (ReadAll(full).Count == 0) return 0;
         using var connection = SqliteFileFormat.Connect(full, SqliteOpenMode.ReadWrite);
         SqliteFileFormat.UseDurableJournal(connection);
         using var tx = connection.BeginTransaction();

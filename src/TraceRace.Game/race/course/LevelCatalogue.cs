@@ -38,9 +38,5 @@ public static class LevelCatalogue
     }
 
     /// <summary>The level files of a folder in play order.</summary>
-    public static string[] Files(string directory)
-    {
-        if (!Directory.Exists(directory)) throw new ContentException($"{directory}: no such folder");
-        return Directory.GetFiles(directory, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToArray();
-    }
+    public static string[] Files(string directory) => ContentFile.List(directory, "*.json");
 }

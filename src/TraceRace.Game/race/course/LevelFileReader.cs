@@ -43,6 +43,7 @@ public static class LevelFileReader
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw Fault(sourceName, null, $"expected a level object, found {PatternCatalogue.Describe(root)}");
+            ContentJson.RefuseDuplicateKeys(root, sourceName);
             return ReadLevel(root, sourceName);
         }
     }
@@ -77,6 +78,9 @@ public static class LevelFileReader
                 case "name":
                     if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(p.Value.GetString()))
                         throw Fault(source, "name", $"must be a non-empty text, found {PatternCatalogue.Describe(p.Value)}");
+                    // The name is shown on screen and printed by the tools: a newline or an escape sequence has no place in it.
+                    if (p.Value.GetString()!.Any(char.IsControl))
+                        throw Fault(source, "name", "must be a text without control characters (newlines, tabs, escapes)");
                     level.name = p.Value.GetString()!.Trim();
                     break;
                 case "rival" when !level.IsBubble:

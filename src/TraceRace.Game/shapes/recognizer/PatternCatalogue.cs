@@ -179,6 +179,9 @@ public static class PatternCatalogue
                 }
             }
             if (!sawPoints || line.points.Count == 0) throw new ContentException($"{at}: empty line (no points)");
+            // A line that stays at one place has no length, no direction and no shape to match.
+            if (line.points.All(p => p == line.points[0]))
+                throw new ContentException($"{at}: needs two different points, found {line.points.Count} at one place");
             data.lines.Add(line);
             k++;
         }

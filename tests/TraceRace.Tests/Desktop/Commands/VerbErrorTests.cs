@@ -13,6 +13,7 @@ public class VerbErrorTests
     [InlineData("autoplay --skill expert", "tracerace autoplay: --skill is human or perfect, not 'expert'")]
     [InlineData("levels check", "tracerace levels: unknown levels command 'check' (see tracerace levels --help)")]
     [InlineData("sounds export", "tracerace sounds: sounds export takes one DIR")]
+    [InlineData("levels", "tracerace levels: a command is needed: tracerace levels validate [FILE|DIR] (see tracerace levels --help)")]
     public void A_wrong_command_line_gets_one_line_naming_the_verb_and_status_2_before_anything_runs(string line, string error)
     {
         var stdout = new StringWriter();
@@ -24,7 +25,6 @@ public class VerbErrorTests
 
     [Theory]
     [InlineData("balance --races 3 --help", 0, "usage: tracerace balance")]
-    [InlineData("levels", 2, "usage: tracerace levels validate")]
     [InlineData("sounds -h", 0, "usage: tracerace sounds export")]
     public void Help_prints_the_verbs_usage(string line, int status, string usage)
     {

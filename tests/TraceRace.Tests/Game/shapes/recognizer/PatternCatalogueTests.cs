@@ -42,7 +42,7 @@ public class PatternCatalogueTests
         var patterns = PatternCatalogue.Parse("""
             [{"id": "ring", "useLinesOrder": true, "useLinesDirections": false,
               "lines": [{"closed": true, "points": [[0, 0], [1, 0], [0.5, 1]]}]},
-             {"id": "pair", "lines": [{"points": [[0, 0.25]]}, {"points": [[0, 0.75], [1, 0.75]]}]}]
+             {"id": "pair", "lines": [{"points": [[0, 0.25], [1, 0.25]]}, {"points": [[0, 0.75], [1, 0.75]]}]}]
             """, "test");
         Assert.Equal(new[] { "ring", "pair" }, patterns.Select(p => p.id));
         Assert.True(patterns[0].useLinesOrder);
