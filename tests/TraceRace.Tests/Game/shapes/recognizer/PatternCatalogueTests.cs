@@ -28,7 +28,7 @@ public class PatternCatalogueTests
     [InlineData("""[{"id": "a", "margins": [0.1], "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins must be an object of shape ids and margins")]
     [InlineData("""[{"id": "a", "margins": {"a": 0.1}, "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins: a shape needs no margin to itself")]
     [InlineData("""[{"id": "a", "margins": {"b": 1}, "lines": [{"points": [[0, 0]]}]}, {"id": "b", "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins: \"b\" must be a number from 0 to below 1, found the number 1")]
-    [InlineData("""[{"id": "a", "margins": {"bee": 0.02}, "lines": [{"points": [[0, 0]]}]}, {"id": "b", "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins: no shape \"bee\" in the catalogue")]
+    [InlineData("""[{"id": "a", "margins": {"bee": 0.02}, "lines": [{"points": [[0, 0], [1, 0]]}]}, {"id": "b", "lines": [{"points": [[0, 0], [0, 1]]}]}]""", "cat.json: entry [0] \"a\": margins: no shape \"bee\" in the catalogue")]
     public void A_malformed_catalogue_is_rejected_with_one_line_naming_the_entry_and_the_fault(string json, string message)
     {
         var e = Assert.Throws<ContentException>(() => PatternCatalogue.Parse(json, "cat.json"));
