@@ -35,10 +35,15 @@ public static class MarketCommand
 
         // The states come from a copy of the save in memory: listing never writes.
         var previous = PlayerPrefs.Store;
-        PlayerPrefs.Store = new MemoryKeyValueStore(entries);
+        var copy = new MemoryKeyValueStore(entries);
+        var order = MarketManager.MarketOrder(skins);
+        // A selection that no longer names a skin of the market shows as the game wears it: the default one.
+        int stored = copy.GetInt("SelectedBall", -1);
+        if (MarketManager.WornSelection(order, stored) != stored) copy.SetInt("SelectedBall", -1);
+        PlayerPrefs.Store = copy;
         try
         {
-            foreach (var skin in MarketManager.MarketOrder(skins)) stdout.WriteLine(ToJson(skin));
+            foreach (var skin in order) stdout.WriteLine(ToJson(skin));
         }
         finally
         {

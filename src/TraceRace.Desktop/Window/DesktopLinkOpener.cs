@@ -16,20 +16,27 @@ internal sealed class DesktopLinkOpener : ILinkOpener
 
     internal DesktopLinkOpener(Func<ProcessStartInfo, Process?> start) => _start = start;
 
-    public void Open(Uri uri)
+    public Task<bool> Open(Uri uri)
     {
         var info = StartInfo(uri);
-        _ = Task.Run(() =>
+        return Task.Run(() =>
         {
             try
             {
                 using var process = _start(info);
-                // Reap the opener so no finished child is left behind; it exits once the browser has the link.
-                process?.WaitForExit();
+                // Handed to a program that was already running: nothing of ours to wait for.
+                if (process == null) return true;
+                // Reap the opener so no finished child is left behind; it exits once the browser has the link,
+                // and with a failure status when nothing could open it (xdg-open with no browser, say).
+                process.WaitForExit();
+                if (process.ExitCode == 0) return true;
+                Debug.LogError($"Could not open link {uri.AbsoluteUri}: {info.FileName} ended with status {process.ExitCode}");
+                return false;
             }
             catch (Exception e)
             {
                 Debug.LogError($"Could not open link {uri.AbsoluteUri}: {e.Message}");
+                return false;
             }
         });
     }

@@ -37,29 +37,38 @@ public static class Application
 
     public static void Quit() => quitRequested = true;
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused and logged.</summary>
-    public static bool OpenURL(string? url)
+    /// <summary>
+    /// Opens an http or https address in the browser; anything else is refused and logged. True when
+    /// the opening has started (whether it then succeeds is <see cref="OpenPage"/>'s to tell).
+    /// </summary>
+    public static bool OpenURL(string? url) => OpenPage(url) is not { IsCompleted: true, Result: false };
+
+    /// <summary>
+    /// As <see cref="OpenURL"/>, with the outcome: the task completes true once the page was opened,
+    /// false when the address was refused or the system could not open it. It may complete on another
+    /// thread; the main thread should look at it, not wait on it.
+    /// </summary>
+    public static Task<bool> OpenPage(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Debug.LogWarning($"Refused to open link '{url}': only http and https addresses are opened");
-            return false;
+            return Task.FromResult(false);
         }
         if (LinkOpener == null)
         {
             Debug.Log($"Open link {uri.AbsoluteUri}");
-            return true;
+            return Task.FromResult(true);
         }
         try
         {
-            LinkOpener.Open(uri);
-            return true;
+            return LinkOpener.Open(uri);
         }
         catch (Exception e)
         {
             Debug.LogError($"Could not open link {uri.AbsoluteUri}: {e.Message}");
-            return false;
+            return Task.FromResult(false);
         }
     }
 

@@ -14,10 +14,11 @@ public class MarketManager : Singleton<MarketManager>
     public BallTypeReorderable ballTypes = new();
     /// <summary>Template copied to open the market (a <see cref="PopupMarket"/> at its root).</summary>
     public Template? marketTemplate;
-    /// <summary>The game's social page, opened by a follow skin's button.</summary>
-    public string socialPageUrl = DefaultSocialPage;
-
-    public const string DefaultSocialPage = "https://www.instagram.com/traceracegame/";
+    /// <summary>
+    /// The game's social page, opened by a follow skin's button; the build setting "socialPageUrl"
+    /// (content/build.json) when not set here. Empty when the game has none.
+    /// </summary>
+    public string? socialPageUrl;
 
     List<BallType>? sortedBallMarketList;
     BallType? currentBall;
@@ -27,6 +28,7 @@ public class MarketManager : Singleton<MarketManager>
 
     public override void Init()
     {
+        socialPageUrl ??= Platform.Services.Settings.SocialPageUrl;
         if (ballTypes.Count == 0)
             foreach (var entry in SkinCatalogue.Shipped()) ballTypes.Add(entry.ToBallType());
     }
@@ -79,6 +81,13 @@ public class MarketManager : Singleton<MarketManager>
         else PlayerPrefs.SetInt("SelectedBall", id);
         OnUpdateSelectedBall?.Invoke();
     }
+
+    /// <summary>
+    /// The selection the player wears for a stored one: itself when the market lists it, otherwise -1
+    /// (the default skin), as the selection step falls back for a skin that left the catalogue.
+    /// </summary>
+    public static int WornSelection(IReadOnlyList<BallType> marketOrder, int stored) =>
+        stored == -1 || marketOrder.Any(b => b.Id == stored) ? stored : -1;
 
     static int StoredSelection()
     {

@@ -19,6 +19,7 @@ public sealed partial class ServiceSettings
     public const string AppIdentifierName = "appIdentifier";
     public const string AdFillRateName = "adFillRate";
     public const string AdLoadSecondsName = "adLoadSeconds";
+    public const string SocialPageUrlName = "socialPageUrl";
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "build.json");
 
@@ -32,6 +33,8 @@ public sealed partial class ServiceSettings
     public double AdFillRate { get; init; } = 1.0;
     /// <summary>How long a load of the local network takes, in real seconds.</summary>
     public float AdLoadSeconds { get; init; } = 1.0f;
+    /// <summary>The game's social page, opened by a follow skin's button: an https address, or empty when the game has none.</summary>
+    public string SocialPageUrl { get; init; } = "";
 
     /// <summary>Every wrong setting, naming it and the format it needs.</summary>
     public IReadOnlyList<SettingFault> Faults { get; private init; } = Array.Empty<SettingFault>();
@@ -115,6 +118,16 @@ public sealed partial class ServiceSettings
             return fallback;
         }
 
+        string Address(string name)
+        {
+            if (!isObject || !root.TryGetProperty(name, out var v)) return "";
+            if (v.ValueKind == JsonValueKind.String && v.GetString() is { } text
+                && (text.Length == 0 || (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0)))
+                return text;
+            faults.Add(new SettingFault(name, $"\"{name}\" in {source} is wrong: it must be an https address, or empty for none"));
+            return "";
+        }
+
         var settings = new ServiceSettings
         {
             MaxSdkKey = Key(MaxSdkKeyName, SdkKeyFormat(), "86 letters, digits, \"-\" or \"_\""),
@@ -125,6 +138,7 @@ public sealed partial class ServiceSettings
             AppIdentifier = Key(AppIdentifierName, AppIdFormat(), "a package identifier such as com.example.game"),
             AdFillRate = Number(AdFillRateName, 1.0, 0, 1),
             AdLoadSeconds = (float)Number(AdLoadSecondsName, 1.0, 0, 60),
+            SocialPageUrl = Address(SocialPageUrlName),
             Faults = faults,
         };
         doc?.Dispose();

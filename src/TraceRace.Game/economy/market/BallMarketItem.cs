@@ -185,20 +185,40 @@ public class BallMarketItem : PoolableObject
         if (shown) RefreshUI(false);
     }
 
+    /// <summary>Shown on the market when the social page could not be opened; the skin is given all the same.</summary>
+    public const string PageNotOpened = "THE PAGE COULD NOT BE OPENED. THE BALL IS YOURS ANYWAY!";
+
+    /// <summary>How long the follow reward waits for the system to say whether the page opened, in real seconds.</summary>
+    public float followOpenWait = 10f;
+
     public void OnFollowClick()
     {
         if (details == null) return;
         var market = MarketManager.Instance;
-        // A page that could not be opened earns nothing; the player can tap again.
-        if (!Application.OpenURL(Alive(market) ? market.socialPageUrl : null)) return;
+        var address = Alive(market) ? market.socialPageUrl : null;
+        // A build with no social page gives the skin after the wait, as following would; otherwise the
+        // page is opened, and if the system cannot open it the player is told so and keeps the reward.
+        var opening = string.IsNullOrEmpty(address) ? null : Application.OpenPage(address);
         // The wait runs on the catalogue manager: a market closed meanwhile must not lose the unlock.
         Behaviour host = market != null ? market : this;
-        host.StartCoroutine(UnlockAfterFollow(details));
+        host.StartCoroutine(UnlockAfterFollow(details, opening, Market));
     }
 
-    IEnumerator UnlockAfterFollow(BallType skin)
+    IEnumerator UnlockAfterFollow(BallType skin, Task<bool>? opening, PopupMarket? shownOn)
     {
         yield return new WaitForSeconds(followUnlockDelay);
+        if (opening != null)
+        {
+            // The opener answers from its own thread; the frames go on while it does.
+            float until = Time.realtimeSinceStartup + followOpenWait;
+            while (!opening.IsCompleted && Time.realtimeSinceStartup < until) yield return null;
+            bool opened = !opening.IsCompleted || opening is { IsCompletedSuccessfully: true, Result: true };
+            if (!opened)
+            {
+                Debug.LogWarning($"The social page could not be opened; the follow ball {skin.Id} is given anyway");
+                if (Alive(shownOn)) shownOn.ShowNotice(PageNotOpened);
+            }
+        }
         skin.UnlockBall();
         if (Alive(MarketManager.Instance)) MarketManager.Instance.SelectBall(skin.Id);
         if (IsAlive && IsActivated) RefreshMarket();

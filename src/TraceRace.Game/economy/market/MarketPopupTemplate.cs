@@ -37,6 +37,13 @@ public static class MarketPopupTemplate
         content.AddComponent<MarketGrid>();
         popup.ballsMarketContent = content.transform;
 
+        // A word to the player about what an entry just did (a page that would not open), over the grid's foot.
+        var notice = UiKit.Panel("Notice", card.transform, Palette.Ink.WithAlpha(0.92f), radius: 36f).At(0.5f, 0f, 900, 130, 0, 270);
+        var noticeText = UiKit.Label("Text", notice.transform, "", 40, Color.white);
+        noticeText.rectTransform.Stretch(30, 30, 10, 10);
+        notice.sceneObject.SetActive(false);
+        popup.notice = noticeText;
+
         popup.closeButton = UiKit.Button("CloseButton", card.transform, "CLOSE", Palette.Ink, () => { }, fontSize: 60f).At(0.5f, 0f, 560, 140, 0, 110);
         popup.closeButton.sceneObject.AddComponent<CancelButton>();
         popup.closeButton.sceneObject.AddComponent<HapticButton>().type = HapticTypes.Selection;

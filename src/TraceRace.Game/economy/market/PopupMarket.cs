@@ -10,6 +10,29 @@ public class PopupMarket : PopupBase
     public Transform? ballsMarketContent;
     public List<BallMarketItem> ballMarketItems = new();
     public Button? closeButton;
+    /// <summary>The text of the notice over the grid's foot; hidden until <see cref="ShowNotice"/>.</summary>
+    public Text? notice;
+    /// <summary>How long a notice stays, in seconds.</summary>
+    public float noticeSeconds = 4f;
+    Coroutine? _noticeHide;
+
+    /// <summary>Tells the player <paramref name="text"/> for a few seconds over the bottom of the grid.</summary>
+    public void ShowNotice(string text)
+    {
+        if (!Alive(notice)) return;
+        notice.text = text;
+        var panel = notice.transform.parent!.sceneObject;
+        panel.SetActive(true);
+        if (_noticeHide != null) StopCoroutine(_noticeHide);
+        _noticeHide = StartCoroutine(HideNotice(panel));
+    }
+
+    System.Collections.IEnumerator HideNotice(SceneObject panel)
+    {
+        yield return new WaitForSeconds(noticeSeconds);
+        if (Alive(panel)) panel.SetActive(false);
+        _noticeHide = null;
+    }
 
     public void Init()
     {

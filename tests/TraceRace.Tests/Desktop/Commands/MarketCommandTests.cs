@@ -46,4 +46,16 @@ public sealed class MarketCommandTests : DataFolderVerbTests
         Assert.Equal(2, Run("market", "buy"));
         Assert.Contains("usage: tracerace market list", _err.ToString());
     }
+
+    [Fact]
+    public void A_stored_selection_the_market_no_longer_has_shows_the_default_skin_as_worn()
+    {
+        using (var store = SqliteKeyValueStore.Open(_dir.File(SaveStore.FileName))) store.SetInt("SelectedBall", 99);
+        Assert.Equal(0, Run("market", "list"));
+        var state = Lines().ToDictionary(l => l.GetProperty("id").GetInt32(), l => l.GetProperty("state").GetString());
+        Assert.Equal("Selected", state[0]);
+        Assert.Single(state.Values, s => s == "Selected");
+        // Listing still writes nothing.
+        Assert.Equal(99, SqliteKeyValueStore.ReadEntries(_dir.File(SaveStore.FileName)).Single(e => e.Key == "SelectedBall").IntValue);
+    }
 }

@@ -18,6 +18,8 @@ public sealed class MarketGame : IDisposable
     readonly IHapticsService _savedHaptics = HapticManager.Service;
     public readonly MemoryKeyValueStore Store = new();
     public readonly List<Uri> OpenedLinks = new();
+    /// <summary>The system has nothing to open a page with: every opening fails.</summary>
+    public bool OpenerFails;
     public readonly List<HapticTypes> Haptics = new();
     public HeadlessHost Host { get; private set; } = null!;
     public LocalAdNetwork Network { get; private set; } = null!;
@@ -27,13 +29,15 @@ public sealed class MarketGame : IDisposable
         Debug.ConsoleEnabled = false;
     }
 
-    public void Launch(double? balance = null, string scene = MarketScene.Name, Action<LocalAdNetwork>? tune = null)
+    /// <param name="storeAs">What the game writes through instead of <see cref="Store"/> (a wrapper around it).</param>
+    public void Launch(double? balance = null, string scene = MarketScene.Name, Action<LocalAdNetwork>? tune = null,
+        Func<IKeyValueStore, IKeyValueStore>? storeAs = null)
     {
         Host?.Dispose();
         Host = new HeadlessHost();
-        PlayerPrefs.Store = Store;
+        PlayerPrefs.Store = storeAs?.Invoke(Store) ?? Store;
         // The engine's fresh start puts the platform's own services back; these record what the game asks of them.
-        Application.LinkOpener = new Opener(OpenedLinks);
+        Application.LinkOpener = new Opener(this);
         HapticManager.Service = new RecordingHaptics(Haptics);
         if (balance is { } b) Store.SetString(OrvUserDataManager.CurrencyKey, OrvUserDataManager.FormatBalance(b));
         Services.Reset();
@@ -93,9 +97,13 @@ public sealed class MarketGame : IDisposable
         Debug.ConsoleEnabled = true;
     }
 
-    sealed class Opener(List<Uri> opened) : ILinkOpener
+    sealed class Opener(MarketGame game) : ILinkOpener
     {
-        public void Open(Uri uri) => opened.Add(uri);
+        public Task<bool> Open(Uri uri)
+        {
+            game.OpenedLinks.Add(uri);
+            return Task.FromResult(!game.OpenerFails);
+        }
     }
 
     sealed class RecordingHaptics(List<HapticTypes> into) : IHapticsService

@@ -24,6 +24,21 @@ public class ServiceSettingsTests
         Assert.True(s.AttributionUsable);
         Assert.Equal(1.0, s.AdFillRate);
         Assert.DoesNotContain(s.MaxSdkKey, s.ToString());
+        // The game owns no social page yet: the follow skin is given without one.
+        Assert.Equal("", s.SocialPageUrl);
+    }
+
+    [Theory]
+    [InlineData("http://example.com/page")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("example.com/page")]
+    public void A_social_page_that_is_not_an_https_address_is_wrong_and_none_is_used(string value)
+    {
+        var s = With("socialPageUrl", value);
+        Assert.Equal("socialPageUrl", Assert.Single(s.Faults).Setting);
+        Assert.Equal("", s.SocialPageUrl);
+        Assert.True(s.AdsUsable && s.AttributionUsable);
+        Assert.Equal("https://example.com/page", With("socialPageUrl", "https://example.com/page").SocialPageUrl);
     }
 
     public static TheoryData<string, string?, bool> WrongSettings => new()

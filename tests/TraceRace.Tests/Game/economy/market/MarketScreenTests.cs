@@ -124,13 +124,14 @@ public sealed class MarketScreenTests : IDisposable
     public void Follow_opens_the_social_page_and_unlocks_and_selects_half_a_second_later_even_if_the_market_closes()
     {
         _game.Launch();
+        _game.Market.socialPageUrl = "https://example.com/traceracegame";
         var market = _game.OpenMarket();
         var flag = _game.Entry(market, 12);
         Assert.True(On(flag.followObj));
         Assert.Same(flag.giftSprite, flag.ballIcon!.texture);
 
         _game.Tap(flag.followObj!);
-        Assert.Equal(new Uri(MarketManager.DefaultSocialPage), Assert.Single(_game.OpenedLinks));
+        Assert.Equal(new Uri("https://example.com/traceracegame"), Assert.Single(_game.OpenedLinks));
         Assert.Equal("https", _game.OpenedLinks[0].Scheme);
         _game.Host.RunFor(0.4f);
         Assert.False(_game.Skin(12).IsUnlocked);
@@ -148,6 +149,29 @@ public sealed class MarketScreenTests : IDisposable
         _game.Host.RunFor(0.6f);
         Assert.True(_game.Skin(12).IsUnlocked);
         Assert.Equal(12, _game.Data.SelectedBall);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("https://example.com/traceracegame", true)]
+    public void Follow_with_no_page_or_a_page_that_does_not_open_still_gives_the_skin_and_says_so_when_it_failed(string address, bool fails)
+    {
+        _game.Launch();
+        // The shipped build names no page (content/build.json).
+        Assert.Equal("", _game.Market.socialPageUrl);
+        _game.Market.socialPageUrl = address;
+        _game.OpenerFails = fails;
+        var market = _game.OpenMarket();
+        _game.Tap(_game.Entry(market, 12).followObj!);
+        _game.Host.RunFor(0.6f);
+        Assert.True(_game.Skin(12).IsUnlocked);
+        Assert.Equal(12, _game.Data.SelectedBall);
+        Assert.Equal(address.Length > 0 ? 1 : 0, _game.OpenedLinks.Count);
+        var notice = market.notice!;
+        Assert.Equal(fails, notice.transform.parent!.sceneObject.activeInHierarchy);
+        if (fails) Assert.Equal(BallMarketItem.PageNotOpened, notice.text);
+        _game.Host.RunFor(market.noticeSeconds);
+        Assert.False(notice.transform.parent!.sceneObject.activeInHierarchy);
     }
 
     [Fact]
