@@ -22,4 +22,11 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Every entry, sorted by key (ordinal).</summary>
     IReadOnlyList<StoreEntry> GetEntries();
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> so that what it writes is kept all together or not at all, as one
+    /// commit: values that must agree (a balance and the coins still pending for it) never reach the
+    /// disk one without the other. A store that keeps nothing on disk just runs it.
+    /// </summary>
+    void WriteTogether(Action writes) => writes();
 }

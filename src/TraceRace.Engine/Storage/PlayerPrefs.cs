@@ -25,4 +25,7 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => _store.HasKey(key);
 
     public static void DeleteKey(string key) => _store.DeleteKey(key);
+
+    /// <summary>What <paramref name="writes"/> writes is kept all together or not at all (<see cref="IKeyValueStore.WriteTogether"/>).</summary>
+    public static void WriteTogether(Action writes) => _store.WriteTogether(writes);
 }

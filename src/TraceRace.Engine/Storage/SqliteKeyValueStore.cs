@@ -39,6 +39,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     readonly Dictionary<string, StoreEntry> _entries;
     SqliteConnection? _connection;
+    /// <summary>The open transaction of <see cref="WriteTogether"/>, while it runs.</summary>
+    SqliteTransaction? _together;
     SqliteCommand? _upsert;
     SqliteCommand? _delete;
 
@@ -208,6 +210,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         try
         {
+            command.Transaction = _together;
             command.ExecuteNonQuery();
         }
         catch (SqliteException e)
@@ -215,13 +218,88 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             StopSaving(e.Message);
             return;
         }
-        // On Linux a removed file takes writes without complaint, and they vanish when the game closes.
+        // Inside a group the commit comes at its end, and so does this check.
+        if (_together == null) CheckStillThere();
+    }
+
+    /// <summary>
+    /// Writes what <paramref name="writes"/> writes in one transaction: a process killed at any moment
+    /// leaves either all of it on disk or none. The values are in memory at once, as with every write.
+    /// A group inside a group joins the outer one.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_together != null || _connection == null)
+        {
+            writes();
+            return;
+        }
+        try
+        {
+            _together = _connection.BeginTransaction();
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e.Message);
+            writes();
+            return;
+        }
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            // Committed even when the writes stopped with an error: what is on disk stays what is in memory.
+            var group = _together;
+            _together = null;
+            if (group != null)
+            {
+                try
+                {
+                    group.Commit();
+                    CheckStillThere();
+                }
+                catch (SqliteException e)
+                {
+                    StopSaving(e.Message);
+                }
+                finally
+                {
+                    DisposeQuietly(group);
+                    if (_upsert != null) _upsert.Transaction = null;
+                    if (_delete != null) _delete.Transaction = null;
+                }
+            }
+        }
+    }
+
+    // Rolls back a group that was not committed; one whose connection has failed has nothing left to undo.
+    static void DisposeQuietly(SqliteTransaction group)
+    {
+        try
+        {
+            group.Dispose();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+        }
+    }
+
+    // On Linux a removed file takes writes without complaint, and they vanish when the game closes.
+    void CheckStillThere()
+    {
         if (!File.Exists(Path)) StopSaving("the save file or its folder was removed");
     }
 
     void StopSaving(string reason)
     {
         Debug.LogError($"Could not write the save {Path}: {reason}. From now on progress is kept only until the game closes.");
+        // A group cut short keeps nothing of itself on disk.
+        var group = _together;
+        _together = null;
+        if (group != null) DisposeQuietly(group);
         CloseConnection();
         WriteFailed?.Invoke(reason);
     }

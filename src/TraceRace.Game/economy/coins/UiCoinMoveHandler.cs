@@ -37,12 +37,18 @@ public class UiCoinMoveHandler : Singleton<UiCoinMoveHandler>
         // An award that was in the air when the game last closed.
         int pending = PlayerPrefs.GetInt(PendingCoinsKey, 0);
         var data = OrvUserDataManager.Instance;
-        if (pending > 0 && data != null)
+        if (pending > 0 && data == null) return;   // kept for a start that has the balance to credit
+        if (pending > 0)
         {
             Debug.Log($"Crediting {pending} coins of an award that had not landed");
-            data.Currency += pending;
+            // One commit: a game killed here has either paid them and cleared them, or neither.
+            PlayerPrefs.WriteTogether(() =>
+            {
+                data!.Currency += pending;
+                PlayerPrefs.SetInt(PendingCoinsKey, 0);
+            });
         }
-        if (PlayerPrefs.HasKey(PendingCoinsKey)) PlayerPrefs.SetInt(PendingCoinsKey, 0);
+        else if (PlayerPrefs.HasKey(PendingCoinsKey)) PlayerPrefs.SetInt(PendingCoinsKey, 0);
     }
 
     /// <summary>Makes <paramref name="target"/> where coins fly (the balance display calls this when it appears).</summary>
@@ -131,10 +137,15 @@ public class UiCoinMoveHandler : Singleton<UiCoinMoveHandler>
     void Credit(int coin, Action? done)
     {
         var data = OrvUserDataManager.Instance;
-        if (coin > 0)
+        // The balance and the pending coins change in one commit, so a kill between them can neither
+        // lose the award nor pay it again at the next start. With no balance to credit, the coins stay pending.
+        if (coin > 0 && data != null)
         {
-            if (data != null) data.Currency += coin;
-            PlayerPrefs.SetInt(PendingCoinsKey, Math.Max(0, PendingCoins - coin));
+            PlayerPrefs.WriteTogether(() =>
+            {
+                data.Currency += coin;
+                PlayerPrefs.SetInt(PendingCoinsKey, Math.Max(0, PendingCoins - coin));
+            });
         }
         if (ReferenceEquals(onComplete, done)) onComplete = null;
         done?.Invoke();

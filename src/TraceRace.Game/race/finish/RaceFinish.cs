@@ -22,15 +22,18 @@ public static class RaceFinish
         bool won = controller.position == 1;
         var bests = BestKeeper.Instance;
         if (EngineObject.Alive(bests)) bests.Book(won);
-        AnalyticsEvents.ReportLevelFinish(levelNumber - 1, won, EngineObject.Alive(clock) ? clock.GetPlayTime() : 0f,
-            EngineObject.Alive(userData) ? userData.UserVersion : "");
 
-        // The finish pays its coins: they fly from the player's character into the balance. The
-        // finish popup (which pays nothing itself) opens 0.5 s after the finish whatever the coins do.
+        // The finish pays its coins first: from here on they are the player's, pending in the save until
+        // they land, so a game killed right after the finish is reported has not lost them. They fly from
+        // the player's character into the balance. The finish popup (which pays nothing itself) opens
+        // 0.5 s after the finish whatever the coins do.
         var racer = PlayerCharacter.Current;
         var from = EngineObject.Alive(racer) ? racer.transform.position + new System.Numerics.Vector3(0f, CharacterBody.Height, 0f) : System.Numerics.Vector3.Zero;
         int paid = RaceRewards.CoinsFor(levelNumber, won);
         RaceRewards.AwardFromWorld(levelNumber, won, from, null);
+
+        AnalyticsEvents.ReportLevelFinish(levelNumber - 1, won, EngineObject.Alive(clock) ? clock.GetPlayTime() : 0f,
+            EngineObject.Alive(userData) ? userData.UserVersion : "");
         OpenPopup(controller, DrawController.PopupDelay, paid);
     }
 

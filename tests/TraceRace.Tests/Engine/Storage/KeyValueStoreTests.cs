@@ -153,4 +153,26 @@ public sealed class KeyValueStoreTests : IDisposable
             PlayerPrefs.Store = saved;
         }
     }
+
+    [Fact]
+    public void Writes_made_together_reach_the_file_all_at_once()
+    {
+        var path = _dir.File("save.db");
+        using var store = SqliteKeyValueStore.Open(path);
+        store.SetString("CurrencyKey", "100");
+        store.SetInt("PendingCoins", 30);
+        IReadOnlyList<StoreEntry>? midway = null;
+        store.WriteTogether(() =>
+        {
+            store.SetString("CurrencyKey", "130");
+            // What another process (or the next start, after a kill here) would find.
+            midway = SqliteKeyValueStore.ReadEntries(path);
+            store.SetInt("PendingCoins", 0);
+        });
+        Assert.Equal("130", store.GetString("CurrencyKey"));
+        Assert.Equal(("100", 30), (midway!.Single(e => e.Key == "CurrencyKey").TextValue, midway!.Single(e => e.Key == "PendingCoins").IntValue));
+        var after = SqliteKeyValueStore.ReadEntries(path);
+        Assert.Equal(("130", 0), (after.Single(e => e.Key == "CurrencyKey").TextValue, after.Single(e => e.Key == "PendingCoins").IntValue));
+        Assert.True(store.IsSaving);
+    }
 }

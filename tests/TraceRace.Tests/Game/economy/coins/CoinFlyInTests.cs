@@ -127,4 +127,24 @@ public sealed class CoinFlyInTests : IDisposable
         _game.Launch();
         Assert.Equal(win + loss, _game.Data.Currency);
     }
+
+    [Fact]
+    public void Crediting_an_award_and_clearing_its_pending_coins_are_one_commit_when_it_lands_and_at_the_next_start()
+    {
+        CommitLog? log = null;
+        _game.Launch(balance: 100, storeAs: inner => log = new CommitLog(inner));
+        UiCoinMoveHandler.Instance!.SpawnFrom(new Vector3(270, 480, 0), 3, 30, null);
+        Assert.True(_game.Host.RunUntil(() => _game.Data.Currency == 130, 300));
+        // A kill between two commits would pay the award again at the next start, or lose it.
+        Assert.Contains(UiCoinMoveHandler.PendingCoinsKey, log!.LastWriting(OrvUserDataManager.CurrencyKey));
+        Assert.Equal(0, UiCoinMoveHandler.PendingCoins);
+
+        // Closed with coins in the air: the next start credits them, in one commit too.
+        UiCoinMoveHandler.Instance!.SpawnFrom(new Vector3(270, 480, 0), 3, 30, null);
+        _game.Host.RunFor(0.2f);
+        _game.Launch(storeAs: inner => log = new CommitLog(inner));
+        Assert.Equal(160, _game.Data.Currency);
+        Assert.Contains(UiCoinMoveHandler.PendingCoinsKey, log!.LastWriting(OrvUserDataManager.CurrencyKey));
+        Assert.Equal(0, UiCoinMoveHandler.PendingCoins);
+    }
 }

@@ -320,4 +320,35 @@ public class FinishTests
         progress[0] = 1f;
         Leads(1);
     }
+
+    /// <summary>Notes what the save holds at the moment the finish is reported.</summary>
+    sealed class FinishProbe : IEventAnalytics
+    {
+        public int? pendingAtReport;
+        public double balanceAtReport;
+
+        public void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+        {
+            if (name != "level_finish") return;
+            pendingAtReport = PlayerPrefs.GetInt(TraceRace.Economy.UiCoinMoveHandler.PendingCoinsKey);
+            balanceAtReport = TraceRace.Economy.UserDataManager.Instance!.Currency;
+        }
+
+        public void SendEventsBuffer()
+        {
+        }
+    }
+
+    [Fact]
+    public void The_coins_of_a_finish_are_pending_in_the_save_before_the_finish_is_reported()
+    {
+        using var race = new Race(rivalWait: 40f);
+        var probe = new FinishProbe();
+        Services.EventAnalytics = probe;
+        double before = TraceRace.Economy.UserDataManager.Instance!.Currency;
+        race.PlayToFinish();
+        // A game killed right after the report has already made the award the player's.
+        Assert.Equal(TraceRace.Economy.RaceRewards.CoinsFor(1, won: true), probe.pendingAtReport);
+        Assert.Equal(before, probe.balanceAtReport);
+    }
 }
