@@ -64,7 +64,8 @@ public static class AutoplayCommand
             stderr.WriteLine("tracerace autoplay: --level and --level-file cannot be used together");
             return 2;
         }
-        if (window && Window.DisplayCheck.Problem() is { } noDisplay) return VerbError.Fail(stderr, "autoplay", noDisplay);
+        // Only the variable: autoplay may run in a process that has had windows already (the tests').
+        if (window && Window.DisplayCheck.Problem(probe: false) is { } noDisplay) return VerbError.Fail(stderr, "autoplay", noDisplay);
 
         Application.LoadBuildSettings(Launcher.ContentPath("build.json"));
         Shapes.PatternCatalogue.Load(Shapes.PatternCatalogue.DefaultPath);

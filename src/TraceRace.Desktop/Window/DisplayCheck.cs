@@ -12,13 +12,18 @@ internal static class DisplayCheck
     /// <summary>How to play without a display, for the end of the line.</summary>
     public const string HowToPlay = "play in a desktop session, run without a window with --headless, or start a virtual display with xvfb-run (xvfb-run -a tracerace)";
 
-    /// <summary>Null when a window can open; otherwise the line that says why not and how to play.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can open; otherwise the line that says why not and how to play. With
+    /// <paramref name="probe"/> the display named is also connected to once, so a display that is gone
+    /// is caught too; do that only in a process that has not opened a window yet (the game's own start).
+    /// </summary>
+    public static string? Problem(bool probe = true)
     {
         // Windows and macOS always have their desktop; the X display is a Linux (and BSD) matter.
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) return $"no display was found (DISPLAY is not set); {HowToPlay}";
+        if (!probe) return null;
         try
         {
             var connection = XOpenDisplay(null);

@@ -160,6 +160,73 @@ public class FaultLineTests(ITestOutputHelper output)
         Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
     }
 
+    [Fact]
+    public void A_full_disk_on_first_launch_costs_the_save_not_the_game_and_the_verbs_say_so()
+    {
+        using var root = new TempFolder();
+        var disk = Path.Combine(root.Path, "disk");
+        Directory.CreateDirectory(disk);
+        // A small file system of its own, filled up: only where it can be mounted (root on Linux).
+        if (!Mount(disk))
+        {
+            output.WriteLine("skipped: no small file system can be mounted here to fill up");
+            return;
+        }
+        try
+        {
+            using (var fill = File.Create(Path.Combine(disk, "fill")))
+            {
+                try
+                {
+                    var block = new byte[4096];
+                    while (true) fill.Write(block);
+                }
+                catch (IOException)
+                {
+                }
+            }
+            var data = Path.Combine(disk, "data");
+            foreach (var (args, status) in new[]
+            {
+                (new[] { "--headless", "--frames", "120", "--data-dir", data }, 0),
+                (new[] { "save", "list", "--data-dir", data }, 0),
+                (new[] { "events", "list", "--data-dir", data }, 0),
+            })
+            {
+                var r = EntryPoint.Run(args);
+                Assert.False(r.TimedOut, string.Join(" ", args));
+                Assert.True(r.Status == status, $"{string.Join(" ", args)}: status {r.Status}; {r.Stderr}");
+                Assert.DoesNotContain("Unhandled exception", r.Stderr);
+                Assert.DoesNotContain("   at ", r.Stderr);
+            }
+            var autoplay = EntryPoint.Run(new[] { "autoplay", "--data-dir", Path.Combine(disk, "other") });
+            Assert.Equal(2, autoplay.Status);
+            Assert.Equal("tracerace autoplay: ", autoplay.Stderr.TrimEnd('\n').Split('\n').Single()[..20]);
+            Assert.Contains("cannot be written", autoplay.Stderr);
+        }
+        finally
+        {
+            Unmount(disk);
+        }
+    }
+
+    static bool Mount(string dir)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/bin/mount")) return false;
+        return RunTool("/bin/mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", dir) == 0;
+    }
+
+    static void Unmount(string dir) => RunTool("/bin/umount", dir);
+
+    static int RunTool(string tool, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
     // --- fixtures -----------------------------------------------------------------------------
 
     static void Levels(string d)
