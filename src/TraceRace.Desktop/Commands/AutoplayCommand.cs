@@ -13,7 +13,7 @@ public static class AutoplayCommand
 {
     public const string Usage =
         "usage: tracerace autoplay [--level N | --level-file FILE] [--races M] [--seed S] [--skill human|perfect] [--window] [--quality Q] [--size WxH] [--ghost] [--data-dir DIR]\n" +
-        "  Plays M races (default 1) of the race scene as a bot: taps to start, traces each shape through the drawing\n" +
+        "  Plays M races (1 to 10000, default 1) of the race scene as a bot: taps to start, traces each shape through the drawing\n" +
         "  panel and presses the finish popup's button. --level N (from 1) or --level-file FILE plays that level every\n" +
         "  race; with neither the races follow the stored level counter. Without --data-dir the save is kept in memory.\n" +
         "  --quality low|high|auto sets the window's renderer quality (default: the stored choice, auto).\n" +
