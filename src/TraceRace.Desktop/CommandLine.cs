@@ -86,7 +86,7 @@ public static class CommandLine
             c => SoundsCommand.Run(c.Words, c.Stdout, c.Stderr));
         // Autoplay keeps its save in memory unless a folder is named, so it gets the option as given.
         yield return new VerbSpec("autoplay", AutoplayCommand.Usage, null,
-            c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr)) { Switches = new[] { "--window" } };
+            c => AutoplayCommand.Run(c.Words, new HostOptions { DataDir = c.DataDirGiven }, c.Stdout, c.Stderr)) { Switches = new[] { "--window", "--ghost" } };
         yield return MarketCommand.Verb;
         yield return new VerbSpec("balance", BalanceCommand.Usage, null,
             c => BalanceCommand.Run(c.Words, c.Stdout, c.Stderr, c.DataDirGiven));
