@@ -232,7 +232,7 @@ public class FaultLineTests(ITestOutputHelper output)
     static void Levels(string d)
     {
         var levels = Directory.CreateDirectory(Path.Combine(d, "levels")).FullName;
-        File.WriteAllText(Path.Combine(levels, "01-a.json"), """{"sections": [{"type": "finish"}]}""");
+        File.WriteAllText(Path.Combine(levels, "01-a.json"), """{"sections": [{"type": "wall", "holds": 1}, {"type": "finish"}]}""");
     }
 
     static void LockedLevels(string d)
