@@ -18,8 +18,7 @@ public static class RemoveAdsConfirmationTemplate
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.5f)).Fill();
         TapToClose.On(popup);
 
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 820, 900);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root.transform).At(0.5f, 0.5f, 820, 900);
         popup.popupContent = card.sceneObject;
 
         UiKit.Label("Title", card.transform, "REMOVE ADS?", 72, Palette.Ink).At(0.5f, 1f, 760, 110, 0, -100);

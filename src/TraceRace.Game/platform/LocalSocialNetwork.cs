@@ -48,8 +48,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork
         var canvas = UiKit.Canvas("SocialCover", LocalAdScreen.SortingOrder - 100);
         EngineObject.DontDestroyOnLoad(canvas);
         UiKit.Panel("Background", canvas.transform, Palette.Ink.WithAlpha(0.7f)).Fill();
-        var card = UiKit.Panel("Card", canvas.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 880, 700);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(canvas.transform).At(0.5f, 0.5f, 880, 700);
         var head = UiKit.Panel("Header", card.transform, Color.FromHex("#1877F2"), radius: 48f).At(0.5f, 1f, 880, 160, 0, -80);
         head.raycastTarget = false;
         UiKit.Label("Title", head.transform, "SOCIAL", 64, Color.white).Fill();

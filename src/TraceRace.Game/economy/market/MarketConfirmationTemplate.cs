@@ -18,8 +18,7 @@ public static class MarketConfirmationTemplate
         // A tap around the card declines, as NO THANKS does.
         TapToClose.On(popup);
 
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 820, 980);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root.transform).At(0.5f, 0.5f, 820, 980);
         popup.popupContent = card.sceneObject;
 
         UiKit.Label("Title", card.transform, "BUY THIS BALL?", 68, Palette.Ink).At(0.5f, 1f, 760, 110, 0, -100);

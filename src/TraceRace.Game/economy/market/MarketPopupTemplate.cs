@@ -19,8 +19,7 @@ public static class MarketPopupTemplate
         // A tap on the dimmed screen around the card closes the market, as CLOSE does.
         TapToClose.On(popup);
 
-        var card = UiKit.Panel("Card", root.transform, Color.FromHex("#F5F6FA"), radius: 54f, shadow: 28f).At(0.5f, 0.5f, 1000, 1560, 0, 30);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root.transform, Color.FromHex("#F5F6FA"), radius: 54f).At(0.5f, 0.5f, 1000, 1560, 0, 30);
         popup.popupContent = card.sceneObject;
 
         UiKit.Label("Title", card.transform, "MARKET", 96, Palette.Ink).At(0.5f, 1f, 600, 130, -130, -100);

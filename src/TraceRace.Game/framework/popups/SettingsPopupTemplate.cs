@@ -47,8 +47,7 @@ public static class SettingsPopupTemplate
         // A tap on the dimmed screen around the card closes it, as DONE does.
         TapToClose.On(popup);
 
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 860, 1300);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root.transform).At(0.5f, 0.5f, 860, 1300);
         popup.popupContent = card.sceneObject;
 
         UiKit.Label("Title", card.transform, "SETTINGS", 88, Palette.Ink).At(0.5f, 1f, 760, 140, 0, -120);

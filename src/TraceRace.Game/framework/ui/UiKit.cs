@@ -33,6 +33,14 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A popup's white card: rounded, with its soft shadow cast a little downwards. Place it with <see cref="At{T}"/>.</summary>
+    public static Image Card(Transform parent, Color? color = null, float radius = 48f)
+    {
+        var card = Panel("Card", parent, color ?? Palette.Card, radius, shadow: 28f);
+        card.shadowOffset = new Vector2(0, -14);
+        return card;
+    }
+
     public static Text Label(string name, Transform parent, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var o = SceneObject.CreateUi(name, parent);

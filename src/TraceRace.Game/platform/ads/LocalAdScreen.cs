@@ -96,8 +96,7 @@ public sealed class LocalAdScreen : Behaviour
         glow.raycastTarget = false;
         Chip(root);
 
-        var card = UiKit.Panel("Card", root, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 920, 1240, 0, -40);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root).At(0.5f, 0.5f, 920, 1240, 0, -40);
         Content(card.transform, ad, 0f);
         screen.actionButton = UiKit.Button("Action", card.transform, ad.ActionLabel, Palette.Accent, onAction + screen.Close, fontSize: 60f).At(0.5f, 0f, 760, 160, 0, 140);
 

@@ -20,8 +20,7 @@ public static class PopupFinishTemplate
         UiKit.Layer("Celebration", root.transform).AddComponent<ConfettiSlot>();
 
         // The card sits low enough that the racers' reaction shows above it, framed by the finish camera.
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.4f, 880, 1000);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root.transform).At(0.5f, 0.4f, 880, 1000);
         popup.popupContent = card.sceneObject;
 
         var medal = UiKit.Panel("Medal", card.transform, Palette.Gold, radius: 130f, shadow: 12f).At(0.5f, 1f, 260, 260, 0, -200);

@@ -69,8 +69,7 @@ public static class PopupLeaveRaceTemplate
         var popup = root.AddComponent<PopupLeaveRace>();
         popup.background = UiKit.Panel("Background", root.transform, Palette.Ink.WithAlpha(0.5f)).Fill();
 
-        var card = UiKit.Panel("Card", root.transform, Palette.Card, radius: 48f, shadow: 28f).At(0.5f, 0.5f, 820, 640);
-        card.shadowOffset = new Vector2(0, -14);
+        var card = UiKit.Card(root.transform).At(0.5f, 0.5f, 820, 640);
         popup.popupContent = card.sceneObject;
 
         UiKit.Label("Title", card.transform, "LEAVE THE RACE?", 72, Palette.Ink).At(0.5f, 1f, 760, 110, 0, -100);
