@@ -28,6 +28,7 @@ public static unsafe class WindowHost
         // Resolved now, against the folder the game was started from.
         string? screenshot = options.ScreenshotPath is { } sp ? ScreenshotWriter.Resolve(sp) : null;
 
+        JitWarmup.Start();
         // A fresh world, as the headless host starts with; a given seed makes the run repeat.
         GameLoop.Reset();
         if (options.Seed is int seed) TraceRace.Engine.Random.InitState(seed);

@@ -65,6 +65,12 @@ internal sealed class WorldDrawList
     /// <summary>The side of a patch of the ground, in metres: what is merged together is culled together.</summary>
     public const float PatchSize = 10f;
 
+    /// <summary>How many vertices may be baked into patches in one frame (at least one patch is).</summary>
+    public int BakeVerticesPerFrame { get; set; } = 12_000;
+
+    /// <summary>Changed patches left for a later frame by the bake budget, in the last list.</summary>
+    public int BakesWaiting { get; private set; }
+
     /// <summary>
     /// Rounded meshes (spheres, capsules) drawn less than this many pixels across are drawn from a
     /// coarser copy (<see cref="CoarseMesh"/>); 0 draws every mesh as it is.
@@ -142,23 +148,28 @@ internal sealed class WorldDrawList
             bool solid = mat.color.a >= 1f;
             if (solid && MergeAfter > 0 && slot.Still >= MergeAfter && Merge(slot, key, mesh, model)) continue;
 
-            if (!InView(mesh, model, out var centre, out var extents)) { Culled++; continue; }
-            var drawn = mesh;
-            if (coarsen && mat.mainTexture == null && mesh.TrianglesSpan.Length >= CoarseMesh.MinTriangles * 3)
-            {
-                float across = 2f * extents.Length() / MathF.Max(Vector3.Distance(centre, eye), 1e-3f) * pixelsAtOneMetre;
-                if (across < CoarseBelowPixels) { drawn = CoarseOf(mesh); Coarse++; }
-            }
-            var item = new Item { Renderer = r, Mesh = drawn, Material = mat, Model = model };
-            if (!solid)
-            {
-                item.Distance = Vector3.DistanceSquared(model.Translation, eye);
-                Transparent.Add(item);
-            }
-            else Opaque.Add(item);
+            AddSeparate(r, mesh, mat, model, solid, coarsen, eye, pixelsAtOneMetre);
         }
-        AddPatches();
+        AddPatches(coarsen, eye, pixelsAtOneMetre);
         if (Transparent.Count > 1) Transparent.Sort(FarToNear);
+    }
+
+    void AddSeparate(MeshRenderer r, Mesh mesh, EngineMaterial mat, in Matrix4x4 model, bool solid, bool coarsen, Vector3 eye, float pixelsAtOneMetre)
+    {
+        if (!InView(mesh, model, out var centre, out var extents)) { Culled++; return; }
+        var drawn = mesh;
+        if (coarsen && mat.mainTexture == null && mesh.TrianglesSpan.Length >= CoarseMesh.MinTriangles * 3)
+        {
+            float across = 2f * extents.Length() / MathF.Max(Vector3.Distance(centre, eye), 1e-3f) * pixelsAtOneMetre;
+            if (across < CoarseBelowPixels) { drawn = CoarseOf(mesh); Coarse++; }
+        }
+        var item = new Item { Renderer = r, Mesh = drawn, Material = mat, Model = model };
+        if (!solid)
+        {
+            item.Distance = Vector3.DistanceSquared(model.Translation, eye);
+            Transparent.Add(item);
+        }
+        else Opaque.Add(item);
     }
 
     void Refresh()
@@ -203,9 +214,17 @@ internal sealed class WorldDrawList
         slot.Patch = null;
     }
 
-    /// <summary>Bakes the patches that changed, then lists those in view after the separate draws.</summary>
-    void AddPatches()
+    /// <summary>
+    /// Bakes the patches that changed, then lists those in view after the separate draws. Baking
+    /// is spread over frames: once <see cref="BakeVerticesPerFrame"/> vertices have been baked in a
+    /// frame, a changed patch waits for the next one and its members are drawn on their own
+    /// meanwhile, so the picture is the same and no frame bakes the whole course at once (as when
+    /// everything has stood still for the first time).
+    /// </summary>
+    void AddPatches(bool coarsen, Vector3 eye, float pixelsAtOneMetre)
     {
+        int budget = BakeVerticesPerFrame;
+        BakesWaiting = 0;
         foreach (var (cell, patch) in _patches)
         {
             if (patch.Members.Count == 0)
@@ -214,7 +233,19 @@ internal sealed class WorldDrawList
                 _emptyPatches.Add(cell);
                 continue;
             }
-            if (patch.Dirty) patch.Rebuild();
+            if (patch.Dirty)
+            {
+                // One patch a frame at least, however large, so every patch gets baked.
+                if (budget <= 0 || (budget < patch.VertexCount && budget < BakeVerticesPerFrame))
+                {
+                    BakesWaiting++;
+                    foreach (var member in patch.Members)
+                        AddSeparate(member.Renderer, member.LastMesh!, member.LastMaterial!, member.LastModel, solid: true, coarsen, eye, pixelsAtOneMetre);
+                    continue;
+                }
+                budget -= patch.VertexCount;
+                patch.Rebuild();
+            }
             var mesh = patch.Mesh;
             if (mesh == null) continue;
             if (!InView(mesh, Matrix4x4.Identity, out _, out _)) { Culled += patch.Members.Count; continue; }

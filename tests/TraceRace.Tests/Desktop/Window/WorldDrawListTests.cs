@@ -177,6 +177,30 @@ public sealed class WorldDrawListTests
     }
 
     [Fact]
+    public void Baking_is_spread_over_frames_and_waiting_members_are_drawn_on_their_own()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        // A cube has 24 vertices; the budget is about one cube's worth a frame.
+        var list = new WorldDrawList { MergeAfter = 2, BakeVerticesPerFrame = 30 };
+        for (int i = 0; i < 3; i++) Cube($"P{i}", new Vector3(0, 0, 5 + 10 * i));
+        Cube("Q", new Vector3(1, 0, 5));
+        list.Build(ViewProjection, Vector3.Zero);
+        var separate = WorldVertices(list);
+        list.Build(ViewProjection, Vector3.Zero);
+
+        // All four stand still now. The first patch (two cubes) is baked though over the budget
+        // alone; the two others wait, and their cubes are drawn on their own as before.
+        var frames = new List<(int draws, int merged, int waiting, int vertices)>();
+        for (int i = 0; i < 3; i++)
+        {
+            list.Build(ViewProjection, Vector3.Zero);
+            frames.Add((list.Opaque.Count, list.MergedDraws, list.BakesWaiting, WorldVertices(list).Count));
+            Assert.Equal(separate, WorldVertices(list));
+        }
+        Assert.Equal(new[] { (3, 1, 2, 96), (3, 2, 1, 96), (3, 3, 0, 96) }, frames);
+    }
+
+    [Fact]
     public void Small_rounded_untextured_parts_are_drawn_from_a_coarse_copy_when_asked()
     {
         using var host = new HeadlessHost(seed: 1);
