@@ -68,11 +68,18 @@ public static unsafe class WindowHost
             var clock = Stopwatch.StartNew();
             long frameStart = 0;
             double tickMs = 0;
+            // Whole frames after the first second, for the closing line: what a screen holds once it runs.
+            var settled = new List<double>(4096);
             while (!(options.Frames is int limit && frames >= limit))
             {
                 // A frame ends where the next begins, so its time holds the swap and the wait for its turn.
                 long start = Stopwatch.GetTimestamp();
-                if (frameStart != 0) frameShown?.Invoke(new WindowFrame(tickMs, Stopwatch.GetElapsedTime(frameStart, start).TotalMilliseconds));
+                if (frameStart != 0)
+                {
+                    double whole = Stopwatch.GetElapsedTime(frameStart, start).TotalMilliseconds;
+                    if (frames > SettleFrames) settled.Add(whole);
+                    frameShown?.Invoke(new WindowFrame(tickMs, whole));
+                }
                 frameStart = start;
                 if (Raylib.WindowShouldClose()) break;
                 if (Application.targetFrameRate != targetFps)
@@ -125,6 +132,7 @@ public static unsafe class WindowHost
             double seconds = clock.Elapsed.TotalSeconds;
             FrameProfile.Current?.Report(Console.Error);
             Debug.LogDebug($"Window ran {frames} frames in {seconds:0.0} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames per second)");
+            if (settled.Count > 0) Debug.Log(SettledLine(settled));
 
             GameLoop.Quit();
             return ok ? 0 : 1;
@@ -140,6 +148,18 @@ public static unsafe class WindowHost
             // Links open through the browser only while this window runs.
             Application.LinkOpener = previousOpener;
         }
+    }
+
+    const int SettleFrames = 60;
+
+    /// <summary>The closing line's figures: frames a second and the 99th percentile of the whole frames after the first second.</summary>
+    internal static string SettledLine(List<double> wholeFrameMs)
+    {
+        double seconds = wholeFrameMs.Sum() / 1000.0;
+        var sorted = wholeFrameMs.OrderBy(x => x).ToList();
+        double p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window frames after the first second: {sorted.Count} at {(seconds > 0 ? sorted.Count / seconds : 0):0.0} frames a second, p99 {p99:0.0} ms");
     }
 
     /// <summary>A positive rate is kept by Raylib's frame timer; "as fast as it goes" waits for the display instead of spinning.</summary>
