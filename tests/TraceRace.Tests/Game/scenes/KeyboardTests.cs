@@ -93,6 +93,10 @@ public class KeyboardTests
         host.RunFor(0.5f);
         var popups = PopupManager.Instance!;
         Assert.Single(popups.activePopups);
+        // The market has no main button, and Enter does not reach through it to start the race.
+        Key(host, KeyCode.Return);
+        Assert.True(tap.activeSelf);
+        Assert.Single(popups.activePopups);
         Key(host, KeyCode.Escape);
         host.RunFor(0.5f);
         Assert.Empty(popups.activePopups);
