@@ -22,5 +22,9 @@ public class FbManager : Singleton<FbManager>
     }
 
     /// <summary>Called by the service when its own interface covers (false) or uncovers (true) the game.</summary>
-    public void OnHideGame(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
+    public void OnHideGame(bool isGameShown)
+    {
+        if (isGameShown) GamePause.Release(this);
+        else GamePause.Hold(this);
+    }
 }

@@ -25,5 +25,6 @@ public static class GameStatics
         });
         ResetRegistry.Register("Services", Services.Reset);
         ResetRegistry.Register("DrawController.Instance", () => DrawController.Instance = null);
+        ResetRegistry.Register("GamePause", GamePause.Reset);
     }
 }

@@ -14,17 +14,13 @@ public class PopupLeaveRace : PopupBase
     /// <summary>What leaving does (the race scene's owner loads the title screen).</summary>
     public Action? onLeave;
 
-    float _timeScale = 1f;
     int _askedAt = -1;
-    bool _paused;
 
     /// <summary>Opens over the race and stops its clock until the player answers.</summary>
     public void Ask()
     {
         _askedAt = Time.frameCount;
-        _timeScale = Time.timeScale;
-        Time.timeScale = 0f;
-        _paused = true;
+        GamePause.Hold(this);
     }
 
     public void Leave()
@@ -43,12 +39,7 @@ public class PopupLeaveRace : PopupBase
         Close(0f);
     }
 
-    void Resume()
-    {
-        if (!_paused) return;
-        _paused = false;
-        Time.timeScale = _timeScale;
-    }
+    void Resume() => GamePause.Release(this);
 
     protected override void OnDestroy()
     {

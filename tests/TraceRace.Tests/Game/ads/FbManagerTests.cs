@@ -49,6 +49,25 @@ public sealed class FbManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_service_letting_go_does_not_restart_a_race_the_leave_question_pauses()
+    {
+        var social = new LocalSocialNetwork();
+        Services.SocialNetwork = social;
+        var fb = Start();
+        var ask = new SceneObject("Ask").AddComponent<TraceRace.Race.PopupLeaveRace>();
+        ask.Ask();
+        fb.OnHideGame(false);
+        fb.OnHideGame(true);
+        Assert.Equal(0f, Time.timeScale);
+        // And the other way round: the answer does not restart a game the service still covers.
+        fb.OnHideGame(false);
+        ask.KeepRacing();
+        Assert.Equal(0f, Time.timeScale);
+        fb.OnHideGame(true);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_failed_start_is_only_logged()
     {
         var social = new LocalSocialNetwork { failInit = true };
