@@ -43,6 +43,10 @@ internal sealed class FrameRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
         var profile = FrameProfile.Current;
         profile?.Mark();
+        // The interface's steady parts are drawn into pictures first, while the window is bound.
+        Canvas.CollectGraphics(_graphics);
+        _ui.Prepare(_graphics, height, width, height, frame);
+        profile?.Lap("ui.prepare");
         bool smoothed = QualitySettings.inUse == RenderQuality.High && _multisample != null && _multisample.Begin(width, height, width, height);
         bool reduced = !smoothed && Scale < 1f && _reduced != null
             && _reduced.Begin(Math.Max(1, (int)(width * Scale)), Math.Max(1, (int)(height * Scale)), width, height);
@@ -57,7 +61,6 @@ internal sealed class FrameRenderer : IDisposable
         if (reduced) _reduced!.End();
         profile?.Lap("world");
 
-        Canvas.CollectGraphics(_graphics);
         _ui.Draw(_graphics, height, frame);
         _graphics.Clear();
         if (smoothed) _multisample!.End();
