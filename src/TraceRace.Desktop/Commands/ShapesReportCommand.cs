@@ -226,14 +226,14 @@ public static class ShapesReportCommand
         }
         o.WriteLine($"Leave one person out: {drawings} drawings by {result.Folds.Count} people from {fileCount} file(s) in {strokes}");
         o.WriteLine(CatalogueLine(patternsPath, patterns.Take(catalogueCount).ToList(), scope));
-        o.WriteLine("Each person is scored with the variants, thresholds and margins chosen on the drawings of the others.");
+        o.WriteLine("Each person is scored with the variants, thresholds, margins and straightness limits chosen on the drawings of the others.");
         o.WriteLine();
         o.WriteLine($"{"person",-10} {"drawings",8} {"right shape",14} {"another shape",14} {"not accepted",14}  variants chosen on the others; weakest shapes");
         foreach (var fold in result.Folds)
         {
             var t = fold.Tally;
             int none = t.CatalogueDrawings - t.CatalogueCorrect - t.CatalogueOther;
-            var dropped = Held(fold.Choice.Kept);
+            var dropped = Held(fold.Choice.Kept) + Limits(fold.Choice.Judging, ", ");
             var weak = t.Rows.Where(r => r.InCatalogue && r.Correct < r.Drawings)
                 .OrderBy(r => ShapeTally.Rate(r.Correct, r.Drawings)).ThenBy(r => r.Shape, StringComparer.Ordinal)
                 .Select(r => $"{r.Shape} {r.Correct}/{r.Drawings}" + (r.Other > 0 ? $" ({Confusions(r)})" : ""));
@@ -269,7 +269,12 @@ public static class ShapesReportCommand
         o.WriteLine($"  thresholds: {(thresholds.Count == 0 ? "the panel's for every shape" : string.Join(", ", thresholds))}");
         var margins = everyone.Judging.Margins.Select(m => $"{m.a}/{m.b} {F(m.margin, "0.000")}").ToList();
         o.WriteLine($"  margins: {(margins.Count == 0 ? "none" : string.Join(", ", margins))}");
+        o.WriteLine($"  straight at most: {(everyone.Judging.HasStraightLimits ? Limits(everyone.Judging, "") : "no limit")}");
     }
+
+    /// <summary>The straightness limits chosen, as "circle straight at most 0.36".</summary>
+    static string Limits(Judging judging, string lead) =>
+        judging.HasStraightLimits ? lead + string.Join(", ", judging.StraightLimits.Select(l => $"{l.id} straight at most {F(l.limit, "0.000")}")) : "";
 
     static string Percent(double rate) => F(100 * rate, "0.0") + "%";
 

@@ -237,8 +237,11 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
             // An exception escaping a worker thread would end the whole game.
             try
             {
-                result = panel.Recognize(query, normalizeScale);
-                accepted = ShapeJudge.Assess(patterns, query, result, normalizeScale, threshold).Accepted;
+                // The judge may hand the drawing to another shape than the recognizer's first
+                // (a straight-sided loop is no circle): listeners hear the shape it accepted.
+                var verdict = ShapeJudge.Assess(patterns, query, panel.Recognize(query, normalizeScale), normalizeScale, threshold);
+                result = verdict.Result;
+                accepted = verdict.Accepted;
             }
             catch (Exception e) { failure = e; }
         }

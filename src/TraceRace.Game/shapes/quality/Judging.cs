@@ -9,11 +9,13 @@ public sealed class Judging
 {
     readonly float[] thresholds;
     readonly Dictionary<(string, string), float> margins;
+    readonly Dictionary<string, float> straightLimits;
 
-    Judging(float[] thresholds, Dictionary<(string, string), float> margins, float defaultThreshold)
+    Judging(float[] thresholds, Dictionary<(string, string), float> margins, Dictionary<string, float> straightLimits, float defaultThreshold)
     {
         this.thresholds = thresholds;
         this.margins = margins;
+        this.straightLimits = straightLimits;
         DefaultThreshold = defaultThreshold;
     }
 
@@ -21,21 +23,39 @@ public sealed class Judging
 
     /// <summary>Every pattern judged at one threshold, without margins.</summary>
     public static Judging Uniform(int patternCount, float threshold) =>
-        new(Enumerable.Repeat(threshold, patternCount).ToArray(), new Dictionary<(string, string), float>(), threshold);
+        new(Enumerable.Repeat(threshold, patternCount).ToArray(), new Dictionary<(string, string), float>(),
+            new Dictionary<string, float>(StringComparer.Ordinal), threshold);
 
     /// <summary>The rules a catalogue carries, the panel's threshold standing in where a pattern has none.</summary>
     public static Judging Of(IReadOnlyList<GesturePattern> patterns, float defaultThreshold)
     {
         var judging = new Judging(patterns.Select(p => ShapeJudge.ThresholdOf(p, defaultThreshold)).ToArray(),
-            new Dictionary<(string, string), float>(), defaultThreshold);
+            new Dictionary<(string, string), float>(), new Dictionary<string, float>(StringComparer.Ordinal), defaultThreshold);
         var ids = patterns.Select(p => p.id).Distinct(StringComparer.Ordinal).ToList();
+        foreach (var id in ids) judging.SetStraightLimit(id, ShapeJudge.StraightLimit(patterns, id));
         foreach (var a in ids)
             foreach (var b in ids)
                 if (string.CompareOrdinal(a, b) < 0) judging.SetMargin(a, b, ShapeJudge.Margin(patterns, a, b));
         return judging;
     }
 
-    public Judging Copy() => new((float[])thresholds.Clone(), new Dictionary<(string, string), float>(margins), DefaultThreshold);
+    public Judging Copy() => new((float[])thresholds.Clone(), new Dictionary<(string, string), float>(margins),
+        new Dictionary<string, float>(straightLimits, StringComparer.Ordinal), DefaultThreshold);
+
+    /// <summary>The most of its length a drawing of shape <paramref name="id"/> may run straight; null: no limit.</summary>
+    public float? StraightLimit(string id) => straightLimits.TryGetValue(id, out var l) ? l : null;
+
+    public void SetStraightLimit(string id, float? limit)
+    {
+        if (limit is float l) straightLimits[id] = l;
+        else straightLimits.Remove(id);
+    }
+
+    /// <summary>The shapes with a straightness limit, in id order.</summary>
+    public IEnumerable<(string id, float limit)> StraightLimits =>
+        straightLimits.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => (kv.Key, kv.Value));
+
+    public bool HasStraightLimits => straightLimits.Count > 0;
 
     public float Threshold(int pattern) => thresholds[pattern];
 
@@ -60,8 +80,8 @@ public sealed class Judging
 
     /// <summary>
     /// Writes the rules into <paramref name="patterns"/> (the catalogue they were chosen for): a
-    /// pattern at the default threshold carries none, and each margin is written on the first
-    /// pattern of each of its two shapes.
+    /// pattern at the default threshold carries none, each margin is written on the first
+    /// pattern of each of its two shapes, and a straightness limit on its shape's first pattern.
     /// </summary>
     public void ApplyTo(IReadOnlyList<GesturePattern> patterns)
     {
@@ -69,6 +89,12 @@ public sealed class Judging
         {
             patterns[p].scoreToAccept = thresholds[p] == DefaultThreshold ? null : thresholds[p];
             patterns[p].margins = new Dictionary<string, float>(StringComparer.Ordinal);
+            patterns[p].straightAtMost = null;
+        }
+        foreach (var (id, limit) in StraightLimits)
+        {
+            var first = patterns.FirstOrDefault(p => p.id == id);
+            if (first != null) first.straightAtMost = limit;
         }
         foreach (var (a, b, margin) in Margins)
         {

@@ -133,6 +133,7 @@ public sealed class LeaveOneOut
     {
         var kept = ChooseVariants(table, samples, tuning);
         var judging = Judging.Uniform(table.Patterns.Count, threshold);
+        ChooseStraightLimits(table, samples, tuning, kept, judging);
         // Margins first: a confusion between two shapes is theirs to settle, not a reason to raise
         // either shape's acceptance score for every drawing of it.
         ChooseMargins(table, samples, tuning, kept, judging);
@@ -215,7 +216,7 @@ public sealed class LeaveOneOut
     static void ChooseThresholds(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
     {
         var ids = Ids(table.Patterns);
-        var standing = new Standing(table, samples, tuning, kept);
+        var standing = new Standing(table, samples, tuning, kept, judging);
         foreach (var id in ids.OrderBy(i => i, StringComparer.Ordinal))
         {
             var variants = Enumerable.Range(0, table.Patterns.Count).Where(p => table.Patterns[p].id == id).ToList();
@@ -241,10 +242,12 @@ public sealed class LeaveOneOut
     static void ChooseMargins(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
     {
         var ids = Ids(table.Patterns);
-        var standing = new Standing(table, samples, tuning, kept);
+        var standing = new Standing(table, samples, tuning, kept, judging);
         // Only pairs that the drawings actually confuse, each way round counted once.
         var pairs = new SortedSet<(string, string)>();
+        // Under the straightness limits already chosen: a confusion they settle needs no margin.
         var loose = Judging.Uniform(table.Patterns.Count, 0.5f);
+        foreach (var (id, limit) in judging.StraightLimits) loose.SetStraightLimit(id, limit);
         foreach (var i in tuning)
         {
             var accepted = table.Accepted(i, kept, loose);
@@ -272,6 +275,46 @@ public sealed class LeaveOneOut
         }
     }
 
+    /// <summary>
+    /// A shape none of whose kept patterns runs straight for more than this share of its length is
+    /// smooth (the circle), and may be given a straightness limit.
+    /// </summary>
+    public const float SmoothShare = 0.25f;
+
+    /// <summary>
+    /// A limit on how straight a drawing of each smooth shape may run, where the tuning drawings
+    /// separate it from the shapes it could take: halfway between the straightest of its own
+    /// drawings (or its straightest pattern) and the least straight drawing above that of another
+    /// shape that it scores at the panel's threshold or more. None where no such drawing is, or
+    /// where the limit would cost the tuning drawings anything.
+    /// </summary>
+    static void ChooseStraightLimits(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
+    {
+        var ids = Ids(table.Patterns);
+        foreach (var id in ids.OrderBy(i => i, StringComparer.Ordinal))
+        {
+            var own = kept.Where(p => table.Patterns[p].id == id).ToList();
+            var shares = own.Select(p => ShapeJudge.StraightShare(table.Patterns[p].gesture)).ToList();
+            if (own.Count == 0 || shares.Max() > SmoothShare) continue;
+            float straightest = shares.Max();
+            foreach (var i in tuning)
+                if (samples[i].Shape == id) straightest = Math.Max(straightest, table.StraightShare(i));
+            float nearest = float.PositiveInfinity;
+            foreach (var i in tuning)
+            {
+                var drawn = samples[i].Shape;
+                if (drawn == id || !ids.Contains(drawn)) continue;
+                float share = table.StraightShare(i);
+                if (!(share > straightest) || share >= nearest) continue;
+                if (own.Any(p => table[i, p] >= judging.DefaultThreshold)) nearest = share;
+            }
+            if (float.IsPositiveInfinity(nearest)) continue;
+            double without = new Standing(table, samples, tuning, kept, judging).Worth(judging);
+            judging.SetStraightLimit(id, 0.5f * (straightest + nearest));
+            if (new Standing(table, samples, tuning, kept, judging).Worth(judging) < without - 1e-9) judging.SetStraightLimit(id, null);
+        }
+    }
+
     static HashSet<string> Ids(IReadOnlyList<GesturePattern> patterns) => new(patterns.Select(p => p.id), StringComparer.Ordinal);
 
     /// <summary>
@@ -290,7 +333,8 @@ public sealed class LeaveOneOut
         readonly double[] value;
         readonly bool[] refused;
 
-        public Standing(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept)
+        /// <summary>The straightness limits of <paramref name="judging"/> are fixed for this standing: a shape they rule out for a drawing is not in its running.</summary>
+        public Standing(ScoreTable table, IReadOnlyList<StrokeSample> samples, IReadOnlyList<int> tuning, List<int> kept, Judging judging)
         {
             this.table = table;
             shapes = kept.Select(p => table.Patterns[p].id).Distinct(StringComparer.Ordinal).ToArray();
@@ -305,9 +349,10 @@ public sealed class LeaveOneOut
             for (int t = 0; t < tuning.Count; t++)
             {
                 int i = tuning[t];
-                int b = BestOf(table, i, kept);
+                var running = judging.HasStraightLimits ? kept.Where(p => !table.RuledOut(i, p, judging)).ToList() : kept;
+                int b = BestOf(table, i, running);
                 bestPattern[t] = b;
-                foreach (var p in kept)
+                foreach (var p in running)
                 {
                     int k = index[table.Patterns[p].id];
                     shapeBest[t, k] = Math.Max(shapeBest[t, k], table[i, p]);

@@ -32,5 +32,12 @@ public class GesturePattern
     /// </summary>
     public Dictionary<string, float> margins = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The most of its length that a drawing of this shape may run straight (see
+    /// <see cref="ShapeJudge.StraightShare(GestureData)"/>); null: no limit. Set on a smooth
+    /// shape, it keeps drawings made of straight sides from being taken for it.
+    /// </summary>
+    public float? straightAtMost;
+
     public override string ToString() => id;
 }

@@ -106,6 +106,9 @@ public static class PatternCatalogue
                 case "margins":
                     pattern.margins = ReadMargins(property.Value, pattern.id, $"{where}: margins");
                     break;
+                case "straightAtMost":
+                    pattern.straightAtMost = ReadShare(property.Value, $"{where}: straightAtMost");
+                    break;
                 default:
                     // A misspelt flag would otherwise be dropped without a word and change recognition.
                     throw new ContentException($"{where}: unknown field \"{property.Name}\"");
@@ -120,6 +123,14 @@ public static class PatternCatalogue
     {
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var value) || !(value > 0 && value <= 1))
             throw new ContentException($"{what} must be a number above 0 and at most 1, found {Describe(element)}");
+        return (float)value;
+    }
+
+    // A limit of 0 would refuse any drawing with one straight stretch; 1 or more limits nothing.
+    static float ReadShare(JsonElement element, string what)
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var value) || !(value > 0 && value < 1))
+            throw new ContentException($"{what} must be a number above 0 and below 1, found {Describe(element)}");
         return (float)value;
     }
 

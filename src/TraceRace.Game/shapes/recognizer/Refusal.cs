@@ -12,4 +12,6 @@ public enum Refusal
     BelowThreshold,
     /// <summary>Another shape scored within the margin kept to it.</summary>
     TooClose,
+    /// <summary>The drawing runs straighter than the shape found ever does, and no other shape took it.</summary>
+    TooStraight,
 }

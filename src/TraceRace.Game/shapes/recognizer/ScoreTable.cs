@@ -11,12 +11,14 @@ public sealed class ScoreTable
     readonly float[,] scores;
     readonly bool[] straightSample;
     readonly bool[] straightPattern;
+    readonly float[] straightShare;
 
-    ScoreTable(IReadOnlyList<GesturePattern> patterns, float[,] scores, bool[] straightSample)
+    ScoreTable(IReadOnlyList<GesturePattern> patterns, float[,] scores, bool[] straightSample, float[] straightShare)
     {
         Patterns = patterns;
         this.scores = scores;
         this.straightSample = straightSample;
+        this.straightShare = straightShare;
         straightPattern = patterns.Select(p => ShapeJudge.IsStraightLine(p.gesture)).ToArray();
     }
 
@@ -26,6 +28,13 @@ public sealed class ScoreTable
 
     /// <summary>Whether sample <paramref name="sample"/> is one straight stroke, which only a straight pattern may take.</summary>
     public bool Refuses(int sample, int pattern) => straightSample[sample] && !straightPattern[pattern];
+
+    /// <summary>The share of sample <paramref name="sample"/>'s length that runs straight (<see cref="ShapeJudge.StraightShare(GestureData)"/>).</summary>
+    public float StraightShare(int sample) => straightShare[sample];
+
+    /// <summary>Whether <paramref name="judging"/>'s straightness limits rule pattern <paramref name="pattern"/>'s shape out for sample <paramref name="sample"/>.</summary>
+    public bool RuledOut(int sample, int pattern, Judging judging) =>
+        judging.StraightLimit(Patterns[pattern].id) is float limit && straightShare[sample] > limit;
 
     /// <summary>The score of sample <paramref name="sample"/> against pattern <paramref name="pattern"/> alone (0 when its line count differs).</summary>
     public float this[int sample, int pattern] => scores[sample, pattern];
@@ -51,7 +60,8 @@ public sealed class ScoreTable
                 scores[s, p] = score > Score.MaxDistance ? score.score : 0f;
             }
         });
-        return new ScoreTable(patterns, scores, samples.Select(s => ShapeJudge.IsStraightLine(s.Drawing)).ToArray());
+        return new ScoreTable(patterns, scores, samples.Select(s => ShapeJudge.IsStraightLine(s.Drawing)).ToArray(),
+            samples.Select(s => ShapeJudge.StraightShare(s.Drawing)).ToArray());
     }
 
     /// <summary>
@@ -77,12 +87,14 @@ public sealed class ScoreTable
     /// <summary>
     /// What the game's judge would accept for sample <paramref name="sample"/> from a recognizer
     /// holding the patterns <paramref name="kept"/> (indexes in catalogue order), with the acceptance
-    /// scores and margins of <paramref name="judging"/>; null when it would accept nothing.
+    /// scores, margins and straightness limits of <paramref name="judging"/>; null when it would accept nothing.
     /// </summary>
     public string? Accepted(int sample, IReadOnlyList<int> kept, Judging judging)
     {
         float best = 0f;
         int bestPattern = -1;
+        // The shapes the drawing is too straight for are out of the running, as the judge has it.
+        if (judging.HasStraightLimits) kept = kept.Where(p => !RuledOut(sample, p, judging)).ToList();
         foreach (var p in kept)
         {
             float s = scores[sample, p];

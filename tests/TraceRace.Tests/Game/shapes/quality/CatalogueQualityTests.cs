@@ -4,8 +4,9 @@ namespace TraceRace.Tests.Shapes;
 
 /// <summary>
 /// The catalogue against real drawings, as the game judges them (scale normalised, one thread,
-/// each shape's own threshold or 0.8, margins, no lines), measured blind: each person in turn is
-/// scored with the variants, thresholds and margins chosen on everyone else's drawings, over the
+/// each shape's own threshold or 0.8, margins, no lines, no straight-sided circles), measured blind:
+/// each person in turn is scored with the variants, thresholds, margins and straightness limits
+/// chosen on everyone else's drawings, over the
 /// whole catalogue and on each shipped level's shapes.
 /// </summary>
 public class CatalogueQualityTests
@@ -41,10 +42,20 @@ public class CatalogueQualityTests
         Assert.True(samples.Count(s => Tested.Contains(s.Shape)) >= 300, "too few drawings of the ten shapes");
         Assert.True(result.MeanRight >= 0.97, $"accepted as the right shape: mean {100 * result.MeanRight:0.00}%: {detail}");
         Assert.True(result.MeanOther <= 0.005, $"accepted as another shape: mean {100 * result.MeanOther:0.00}%: {detail}");
+        // No person, left out, below 95 % right or above 1 % taken as another shape.
+        foreach (var fold in result.Folds)
+            Assert.True(fold.Right >= 0.95 && fold.Other <= 0.01, $"{fold.Person} left out: {detail}");
         for (int l = 0; l < levels.Count; l++)
         {
             Assert.True(result.MeanRightOn(l) >= 0.97, $"level {l + 1} {levels[l].Name}: right {100 * result.MeanRightOn(l):0.00}%");
             Assert.True(result.MeanOtherOn(l) <= 0.005, $"level {l + 1} {levels[l].Name}: another {100 * result.MeanOtherOn(l):0.00}%");
+            foreach (var fold in result.Folds)
+            {
+                var t = fold.LevelTallies[l];
+                if (t.CatalogueDrawings == 0) continue;
+                double right = ShapeTally.Rate(t.CatalogueCorrect, t.CatalogueDrawings), other = ShapeTally.Rate(t.CatalogueOther, t.CatalogueDrawings);
+                Assert.True(right >= 0.95 && other <= 0.01, $"level {l + 1} {levels[l].Name}, {fold.Person} left out: right {100 * right:0.0}%, another {100 * other:0.0}%");
+            }
         }
     }
 
@@ -63,6 +74,7 @@ public class CatalogueQualityTests
         for (int p = 0; p < catalogue.Count; p++)
             Assert.True(Math.Abs(shipped.Threshold(p) - everyone.Judging.Threshold(p)) < 1e-4, $"{catalogue[p].id} #{p}: ships {shipped.Threshold(p)}, chosen {everyone.Judging.Threshold(p)}");
         Assert.Equal(everyone.Judging.Margins.Select(m => $"{m.a}/{m.b} {m.margin:0.000}"), shipped.Margins.Select(m => $"{m.a}/{m.b} {m.margin:0.000}"));
+        Assert.Equal(everyone.Judging.StraightLimits.Select(l => $"{l.id} {l.limit:0.000}"), shipped.StraightLimits.Select(l => $"{l.id} {l.limit:0.000}"));
     }
 
     static bool Same(GesturePattern a, GesturePattern b) =>

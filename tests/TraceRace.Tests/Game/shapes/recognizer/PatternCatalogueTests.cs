@@ -25,6 +25,7 @@ public class PatternCatalogueTests
     [InlineData("""[{"id": "a", "useLineOrder": true, "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": unknown field \"useLineOrder\"")]
     [InlineData("""[{"id": "a", "scoreToAccept": 0, "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": scoreToAccept must be a number above 0 and at most 1, found the number 0")]
     [InlineData("""[{"id": "a", "scoreToAccept": "0.8", "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": scoreToAccept must be a number above 0 and at most 1, found the text \"0.8\"")]
+    [InlineData("""[{"id": "a", "straightAtMost": 1, "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": straightAtMost must be a number above 0 and below 1, found the number 1")]
     [InlineData("""[{"id": "a", "margins": [0.1], "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins must be an object of shape ids and margins")]
     [InlineData("""[{"id": "a", "margins": {"a": 0.1}, "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins: a shape needs no margin to itself")]
     [InlineData("""[{"id": "a", "margins": {"b": 1}, "lines": [{"points": [[0, 0]]}]}, {"id": "b", "lines": [{"points": [[0, 0]]}]}]""", "cat.json: entry [0] \"a\": margins: \"b\" must be a number from 0 to below 1, found the number 1")]

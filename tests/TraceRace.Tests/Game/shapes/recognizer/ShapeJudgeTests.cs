@@ -112,4 +112,57 @@ public class ShapeJudgeTests
         wide.margins["vee"] = gap - 0.01f;
         Assert.True(ShapeJudge.Assess(patterns, nearlyVee, result, true, 0.8f).Accepted);
     }
+
+    static Vector2[] Ellipse(int count, float width, float height, float turns = 1f) =>
+        Enumerable.Range(0, count).Select(i => turns * 2 * MathF.PI * i / (count - 1))
+            .Select(t => new Vector2(width * MathF.Cos(t), height * MathF.Sin(t))).ToArray();
+
+    [Fact]
+    public void A_stroke_runs_straight_along_its_sides_and_never_round_a_circle()
+    {
+        // A circle, even a lopsided one, never runs straight; a square's sides do, a ruled line all along.
+        Assert.Equal(0f, ShapeJudge.StraightShare(Drawing(Ellipse(80, 100, 100))));
+        Assert.Equal(0f, ShapeJudge.StraightShare(Drawing(Ellipse(80, 100, 70, 1.2f))));
+        float square = ShapeJudge.StraightShare(Drawing(Polyline(10, new(0, 0), new(100, 0), new(100, 100), new(0, 100), new(0, 5))));
+        Assert.InRange(square, 0.6f, 0.9f);
+        Assert.Equal(1f, ShapeJudge.StraightShare(Drawing(Polyline(10, new(0, 0), new(100, 30)))));
+        // A closed pattern counts its closing side as drawn.
+        var box = new GestureData(new[] { new GestureLine { points = { new(0, 0), new(1, 0), new(1, 1), new(0, 1) }, closedLine = true } });
+        Assert.InRange(ShapeJudge.StraightShare(box), 0.6f, 0.9f);
+    }
+
+    [Fact]
+    public void A_straight_sided_loop_that_scores_best_as_a_smooth_shape_goes_to_the_next_shape()
+    {
+        var round = new GesturePattern
+        {
+            id = "round", straightAtMost = 0.35f,
+            gesture = new GestureData(new[] { new GestureLine(Ellipse(33, 0.5f, 0.5f).Take(32).Select(p => p + new Vector2(0.5f)).ToList(), true) }),
+        };
+        // A tall box: a square drawing scores better as the circle than as it.
+        var tall = new GesturePattern
+        {
+            id = "tall", scoreToAccept = 0.5f,
+            gesture = new GestureData(new[] { new GestureLine { points = { new(0.3f, 0), new(0.7f, 0), new(0.7f, 1), new(0.3f, 1) }, closedLine = true } }),
+        };
+        var patterns = new List<GesturePattern> { round, tall };
+        // Quick and open at the top, as a square is drawn in a hurry.
+        var square = Drawing(Polyline(10, new(0, 100), new(0, 0), new(100, 0), new(100, 100), new(20, 100)));
+        var found = new Recognizer { patterns = patterns }.Recognize(square, true);
+        Assert.Same(round, found.gesture);
+
+        var verdict = ShapeJudge.Assess(patterns, square, found, true, 0.8f);
+        Assert.True(verdict.Accepted);
+        Assert.Same(tall, verdict.Result.gesture);
+        // With no other shape to take it, it is turned down; without the limit the circle would take it.
+        var alone = new List<GesturePattern> { round };
+        Assert.Equal((false, Refusal.TooStraight), (ShapeJudge.Assess(alone, square, found, true, 0.8f) is var v ? (v.Accepted, v.Refusal) : default));
+        round.straightAtMost = null;
+        Assert.Same(round, ShapeJudge.Assess(patterns, square, found, true, 0.8f).Result.gesture);
+        // A round drawing is the circle's whatever the limit.
+        round.straightAtMost = 0.35f;
+        var circle = Drawing(Ellipse(60, 100, 90, 1.05f));
+        var ring = ShapeJudge.Judge(new Recognizer { patterns = patterns }, circle, true, 0.8f);
+        Assert.True(ring.Accepted && ring.Result.gesture == round, $"{ring.Result.gesture?.id} {ring.Refusal}");
+    }
 }
