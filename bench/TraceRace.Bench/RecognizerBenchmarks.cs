@@ -61,6 +61,10 @@ public class RecognizerBenchmarks
     [Benchmark]
     public RecognitionResult RecognizeOneLineOnTheFirstLevel() => firstLevel.Recognize(oneLine, true);
 
+    /// <summary>The circle judged: its straight share is measured as well, against the circle's limit.</summary>
+    [Benchmark]
+    public Verdict JudgeOneLine() => ShapeJudge.Judge(recognizer, oneLine, true, 0.8f);
+
     [Benchmark]
     public Verdict JudgeOneLineWithAMargin() => ShapeJudge.Judge(recognizer, vee, true, 0.8f);
 

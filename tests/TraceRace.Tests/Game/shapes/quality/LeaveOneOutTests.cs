@@ -90,6 +90,66 @@ public class LeaveOneOutTests
         Assert.All(result.Folds, f => Assert.All(Enumerable.Range(0, 3), p => Assert.InRange(f.Choice.Judging.Threshold(p), 0.72f, 0.82f)));
     }
 
+    static (float x, float y)[] Ring(float width, float height, float turns) =>
+        Enumerable.Range(0, 48).Select(i => turns * 2 * MathF.PI * i / 47f)
+            .Select(t => (0.5f + width * MathF.Cos(t), 0.5f + height * MathF.Sin(t))).ToArray();
+
+    static (float x, float y)[] Sides(params (float x, float y)[] corners)
+    {
+        var points = new List<(float, float)> { corners[0] };
+        for (int i = 1; i < corners.Length; i++)
+            for (int k = 1; k <= 10; k++)
+            {
+                float t = k / 10f;
+                points.Add((corners[i - 1].x + t * (corners[i].x - corners[i - 1].x), corners[i - 1].y + t * (corners[i].y - corners[i - 1].y)));
+            }
+        return points.ToArray();
+    }
+
+    [Fact]
+    public void A_smooth_shape_is_limited_halfway_to_the_straight_sided_drawings_it_could_take_and_the_one_left_out_gains()
+    {
+        var round = new GesturePattern { id = "round", gesture = new GestureData(new[] { new GestureLine(Ring(0.5f, 0.5f, 1f).Select(p => new Vector2(p.x, p.y)).Take(47), true) }) };
+        var tall = new GesturePattern
+        {
+            id = "tall",
+            gesture = new GestureData(new[] { new GestureLine { points = { new(0.3f, 0), new(0.7f, 0), new(0.7f, 1), new(0.3f, 1) }, closedLine = true } }),
+        };
+        var patterns = new List<GesturePattern> { round, tall };
+        var samples = new List<StrokeSample>();
+        foreach (var person in new[] { "a", "b", "c" })
+        {
+            samples.Add(Sample(person, "round", Ring(0.5f, 0.45f, 1.05f)));
+            samples.Add(Sample(person, "round", Ring(0.45f, 0.5f, 0.97f)));
+            samples.Add(Sample(person, "tall", Sides((0.3f, 1), (0.3f, 0), (0.7f, 0), (0.7f, 1), (0.35f, 1))));
+        }
+        // c also draws a tall box as a quick square, which the round takes.
+        samples.Add(Sample("c", "tall", Sides((0, 1), (0, 0), (1, 0), (1, 1), (0.2f, 1))));
+        var table = ScoreTable.Measure(patterns, samples);
+        Assert.Equal("round", table.Accepted(samples.Count - 1, new[] { 0, 1 }, 0.5f));
+
+        var result = LeaveOneOut.Run(patterns, samples, 0.5f);
+
+        // Each fold sees the tall boxes that the round scores high on, far straighter than any round drawing.
+        float roundest = samples.Where(s => s.Shape == "round").Max(s => ShapeJudge.StraightShare(s.Drawing));
+        Assert.All(result.Folds, f =>
+        {
+            var limit = f.Choice.Judging.StraightLimit("round");
+            Assert.NotNull(limit);
+            Assert.InRange(limit!.Value, roundest + 0.01f, 0.6f);
+            Assert.Null(f.Choice.Judging.StraightLimit("tall"));
+        });
+        var c = result.Folds.Single(f => f.Person == "c");
+        Assert.Equal((4, 4, 0), (c.Tally.CatalogueDrawings, c.Tally.CatalogueCorrect, c.Tally.CatalogueOther));
+
+        // The limit goes into the catalogue on the shape's first pattern and is read back from it.
+        var judging = result.Everyone.Judging;
+        judging.ApplyTo(patterns);
+        Assert.Equal(judging.StraightLimit("round"), round.straightAtMost);
+        Assert.Null(tall.straightAtMost);
+        Assert.Equal(judging.StraightLimit("round"), Judging.Of(patterns, 0.5f).StraightLimit("round"));
+    }
+
     [Fact]
     public void A_person_who_drew_no_catalogue_shape_is_listed_but_not_averaged()
     {
