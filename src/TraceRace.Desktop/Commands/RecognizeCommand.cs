@@ -21,7 +21,8 @@ public static class RecognizeCommand
         "  Reads a JSON array of drawings, [{\"lines\": [[[x, y], ...], ...]}, ...], from FILE or standard input\n" +
         "  and prints for each one {\"id\", \"score\", \"positionDistance\", \"curvatureDistance\", \"angleDistance\",\n" +
         "  \"recognitionTime\", \"accepted\"}; \"accepted\" says whether the game would take the drawing as that\n" +
-        "  shape (each shape's own threshold, else 0.8, and the margins between close shapes; never a straight line).\n" +
+        "  shape (each shape's own threshold, else 0.8, and the margins between close shapes; never a straight line;\n" +
+        "  a drawing too straight-sided for the shape found is judged as the next shape, whose id is printed).\n" +
         "  --patterns: the shape catalogue (default: the game's). --shapes: recognise only those shapes, as a level\n" +
         "  that shows only them does. --fixed-area: no scale normalisation (points in the unit square).\n" +
         "  --threads: worker threads per recognition (default 1).";

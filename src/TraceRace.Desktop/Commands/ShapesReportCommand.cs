@@ -15,11 +15,13 @@ public static class ShapesReportCommand
         "usage: tracerace shapes-report --strokes DIR [--patterns FILE] [--level N | --shapes ID,ID,...] [--leave-one-out]\n" +
         "  Recognises every drawing in DIR/*.json ([{\"subject\", \"speed\", \"shape\", \"take\", \"points\": [[x, y], ...]}],\n" +
         "  y growing downwards) with the shape catalogue (default: the game's) and judges it as the game does (each\n" +
-        "  shape's own threshold, else 0.8, the margins between close shapes, no straight lines); prints, per shape,\n" +
+        "  shape's own threshold, else 0.8, the margins between close shapes, no straight lines, no straight-sided\n" +
+        "  drawing taken for a smooth shape such as the circle); prints, per shape,\n" +
         "  how many drawings were accepted as that shape, as another shape, or not at all.\n" +
         "  --level N (from 1): only the shapes that level shows, as its race recognises them; --shapes: only those.\n" +
         "  --leave-one-out: leave each person out in turn, choose everything on the others (the variants to hold,\n" +
-        "  starting from the first pattern of each shape; each shape's threshold; the margins), and score the person\n" +
+        "  starting from the first pattern of each shape; how straight a smooth shape may run; each shape's\n" +
+        "  threshold; the margins), and score the person\n" +
         "  left out with that choice; prints each person, the mean and the worst person, for the whole catalogue and\n" +
         "  per shipped level, and what the same choice makes on everyone.";
 
@@ -204,6 +206,7 @@ public static class ShapesReportCommand
     {
         int shapes = patterns.Select(p => p.id).Distinct().Count();
         var own = patterns.Any(p => p.scoreToAccept != null || p.margins.Count > 0) ? " (or the shape's own), margins" : "";
+        if (patterns.Any(p => p.straightAtMost != null)) own += ", straightness limits";
         return $"Catalogue: {patternsPath}{(scope == null ? "" : ", " + scope)} ({patterns.Count} patterns, {shapes} shapes); " +
                $"threshold {F(ShapeTally.DefaultThreshold, "0.0#")}{own}, scale normalised, 1 thread";
     }
