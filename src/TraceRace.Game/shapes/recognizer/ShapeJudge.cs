@@ -45,7 +45,10 @@ public static class ShapeJudge
                 var rest = patterns.Where(p => !ruledOut.Contains(p.id)).ToList();
                 if (rest.Count == 0) return new Verdict(result, false, Refusal.TooStraight, found.id);
                 var only = new Recognizer { patterns = rest, numberOfThreads = 1 };
+                float firstSearch = result.recognitionTime;
                 result = only.Recognize(drawing, normalizeScale);
+                // The drawing took both searches.
+                result.recognitionTime += firstSearch;
                 found = result.gesture;
                 if (found == null) return new Verdict(result, false, Refusal.TooStraight, null);
                 patterns = rest;
