@@ -53,6 +53,8 @@ internal static class UiEdgeFeather
         foreach (var (_, e) in edges)
         {
             if (e.uses != 1) continue;
+            // An edge already faded to nothing (a shadow's rim) needs no band.
+            if (verts[e.from].A == 0 && verts[e.to].A == 0) continue;
             var pa = positions[weldOf[e.from]];
             var pb = positions[weldOf[e.to]];
             var d = pb - pa;
