@@ -127,7 +127,9 @@ public static class BubbleCourse
 
         // A bubble rival shows its own crown or cloud when it finishes; the player's come by event.
         RaceReactions.Add(root, playerCrown, playerCloud, rivalsByEvent: false);
-        Scenery.Build(root.transform, 8f, lanes * CourseKit.BubbleLaneSpacing, groundY: 0f);
+        var lanesX = Enumerable.Range(0, lanes).Select(i => (i - (lanes - 1) * 0.5f) * CourseKit.BubbleLaneSpacing).ToList();
+        Scenery.Build(root.transform, Scenery.Measure(root.transform, 8f, lanesX, new[] { sign.transform.localPosition },
+            finish: null, groundY: 0f, Scenery.SeedOf(file)));
     }
 
     static Color RivalColor(int lane) => lane switch

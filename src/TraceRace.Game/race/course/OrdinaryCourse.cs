@@ -170,7 +170,10 @@ public static class OrdinaryCourse
         var playerCloud = characters[0].transform.Find("LoseCloud");
         RaceReactions.Add(root, playerCrown: EngineObject.Alive(playerCrown) ? playerCrown.sceneObject : null,
             playerCloud: EngineObject.Alive(playerCloud) ? playerCloud.sceneObject : null);
-        Scenery.Build(root.transform, courseLength + 10f, laneX.Length * CourseKit.LaneSpacing);
+        var finishAt = finishes.Aggregate(Vector3.Zero, (a, b) => a + b) / MathF.Max(1, finishes.Count);
+        var signSpots = level.Climbables.Where(EngineObject.Alive).Select(a => root.transform.InverseTransformPoint(a.transform.position));
+        Scenery.Build(root.transform, Scenery.Measure(root.transform, courseLength + 10f, laneX, signSpots,
+            new Vector2(finishAt.X, finishAt.Z), groundY: -1.2f, Scenery.SeedOf(file)));
     }
 
     static void BuildStartPad(Transform lane)

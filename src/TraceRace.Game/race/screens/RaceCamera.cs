@@ -74,10 +74,34 @@ public sealed class RaceCamera : Behaviour
         }
     }
 
+    /// <summary>
+    /// The widest the view may open sideways (degrees). The camera keeps its vertical angle in a
+    /// tall window; in a wide one it narrows it so the sideways angle stays within this: a flat
+    /// projection stretches round things the further off the middle they stand, and at 1280 × 720
+    /// a 55° vertical angle opens 85° across, enough to smear the trees at the screen's edges into
+    /// ovals. The framing then simply stands further back.
+    /// </summary>
+    public float maxSidewaysAngle = 64f;
+    float _verticalAngle = -1f;
+
+    /// <summary>The vertical angle for a window of this shape: <paramref name="vertical"/>, or less where the window is wide.</summary>
+    public static float FieldOfViewFor(float vertical, float aspect, float maxSideways)
+    {
+        if (!(aspect > 0f)) return vertical;
+        float capped = 2f * MathF.Atan(MathF.Tan(maxSideways * Mathf.Deg2Rad * 0.5f) / aspect) * Mathf.Rad2Deg;
+        return MathF.Min(vertical, capped);
+    }
+
     void FrameNow()
     {
         var track = RaceTrack.Current;
         if (!Alive(track) || !Alive(track.player)) return;
+        var camera = GetComponent<Camera>();
+        if (Alive(camera))
+        {
+            if (_verticalAngle < 0f) _verticalAngle = camera.fieldOfView;
+            camera.fieldOfView = FieldOfViewFor(_verticalAngle, camera.aspect, maxSidewaysAngle);
+        }
         if (_finishing) FrameFinish(track);
         else Follow(track);
         KeepInSight(track);
