@@ -126,6 +126,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
             else data.lines.Clear();
         }
         strokeNumber++;
+        _down = true;
         var stroke = new GestureLine();
         // The line starts where the finger went down; the drag event that follows adds where it is now.
         stroke.points.Add(FixedPosition(eventData.pressPosition));
@@ -144,7 +145,14 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateLines();
     }
 
-    public void OnEndDrag(PointerEventData eventData) => StartCoroutine(EndOfStroke(eventData.position, strokeNumber));
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _down = false;
+        StartCoroutine(EndOfStroke(eventData.position, strokeNumber));
+    }
+
+    /// <summary>Whether a finger is drawing on the panel now: the last line is the stroke in progress.</summary>
+    bool _down;
 
     IEnumerator EndOfStroke(Vector2 endPosition, int stroke)
     {
@@ -257,6 +265,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
         {
             if (!r) continue;
             r.Points = Array.Empty<Vector2>();
+            if (r is InkLine ink) ink.drawing = false;
             r.SetAllDirty();
         }
         int n = Math.Min(lines.Count, data.lines.Count);
@@ -270,6 +279,7 @@ public class DrawDetector : Behaviour, IInitializePotentialDragHandler, IBeginDr
             var mapped = new Vector2[source.Count];
             for (int i = 0; i < mapped.Length; i++) mapped[i] = toPanel.Map(source[i]);
             r.Points = mapped;
+            if (r is InkLine ink) ink.drawing = _down && k == data.lines.Count - 1;
             r.SetAllDirty();
         }
     }

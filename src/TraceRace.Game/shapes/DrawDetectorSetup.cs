@@ -13,10 +13,10 @@ public static class DrawDetectorSetup
     /// </summary>
     public static DrawDetector Build(Image panel, List<GesturePattern> patterns, Action<RecognitionResult> onRecognize)
     {
-        var stroke = SceneObject.CreateUi("Line", panel.transform).AddComponent<UILineRenderer>().Fill();
+        var stroke = SceneObject.CreateUi("Line", panel.transform).AddComponent<InkLine>().Fill();
         stroke.color = Palette.Ink;
+        stroke.glowColor = Palette.Player;
         stroke.LineThickness = 26f;
-        stroke.LineCaps = true;
         stroke.raycastTarget = false;
 
         var recognizer = panel.sceneObject.AddComponent<Recognizer>();

@@ -92,7 +92,17 @@ public class UILineRenderer : Graphic
     {
         OnPopulateCallback?.Invoke();
         if (Points == null) return;
+        vh.Clear();
+        AddLine(vh, LineThickness, color);
+    }
 
+    // The width and colour of the line being added (a subclass may add the same line more than once).
+    float _thickness;
+    Color _color;
+
+    /// <summary>How a point of <see cref="Points"/> maps into the graphic's own units: offset + size × point.</summary>
+    protected (Vector2 offset, Vector2 size) Placement()
+    {
         var rect = rectTransform.rect;
         var pivot = rectTransform.pivot;
         float sizeX = relativeSize ? rect.width : 1f, sizeY = relativeSize ? rect.height : 1f;
@@ -104,9 +114,19 @@ public class UILineRenderer : Graphic
             offsetX += Margin.X / 2f;
             offsetY += Margin.Y / 2f;
         }
-        Vector2 Place(Vector2 p) => new(offsetX + sizeX * p.X, offsetY + sizeY * p.Y);
+        return (new Vector2(offsetX, offsetY), new Vector2(sizeX, sizeY));
+    }
 
-        vh.Clear();
+    /// <summary>Adds the quads of the line through <see cref="Points"/>, at this width and in this colour, over what the mesh holds.</summary>
+    protected void AddLine(VertexHelper vh, float thickness, Color lineColor)
+    {
+        if (Points == null) return;
+        _thickness = thickness;
+        _color = lineColor;
+
+        var place = Placement();
+        Vector2 Place(Vector2 p) => place.offset + place.size * p;
+
         // The quads' arrays are kept from rebuild to rebuild: a growing stroke rebuilds every frame.
         _rented = 0;
         var quads = _quads;
@@ -178,7 +198,7 @@ public class UILineRenderer : Graphic
         var u2 = Unit(d2);
         float cross = u1.X * u2.Y - u1.Y * u2.X;
         float sign = cross < 0 ? -1f : 1f;
-        float miter = LineThickness / (2f * MathF.Tan(angle / 2f));
+        float miter = _thickness / (2f * MathF.Tan(angle / 2f));
         var cornerA = Flat(a[2].position) - u1 * miter * sign;
         var cornerB = Flat(a[3].position) + u1 * miter * sign;
         bool fits = miter < len1 / 2f && miter < len2 / 2f;
@@ -221,7 +241,7 @@ public class UILineRenderer : Graphic
     /// <summary>A quad from <paramref name="start"/> to <paramref name="end"/>, <see cref="LineThickness"/> wide.</summary>
     protected UIVertex[] CreateLineSegment(Vector2 start, Vector2 end, SegmentType type)
     {
-        var offset = Unit(new Vector2(start.Y - end.Y, end.X - start.X)) * (LineThickness / 2f);
+        var offset = Unit(new Vector2(start.Y - end.Y, end.X - start.X)) * (_thickness / 2f);
         var uvs = type switch
         {
             SegmentType.Start => startUvs,
@@ -238,9 +258,9 @@ public class UILineRenderer : Graphic
         switch (type)
         {
             case SegmentType.Start:
-                return CreateLineSegment(start - d * LineThickness / 2f, start, SegmentType.Start);
+                return CreateLineSegment(start - d * _thickness / 2f, start, SegmentType.Start);
             case SegmentType.End:
-                return CreateLineSegment(end, end + d * LineThickness / 2f, SegmentType.End);
+                return CreateLineSegment(end, end + d * _thickness / 2f, SegmentType.End);
             default:
                 Debug.LogError("Bad SegmentType passed in to CreateLineCap. Must be SegmentType.Start or SegmentType.End");
                 return null;
@@ -250,7 +270,7 @@ public class UILineRenderer : Graphic
     UIVertex[] SetVbo(Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3, Vector2[] uvs)
     {
         var quad = RentQuad();
-        var c = color;
+        var c = _color;
         quad[0] = new UIVertex { position = new Vector3(c0, 0), color = c, uv0 = uvs[0] };
         quad[1] = new UIVertex { position = new Vector3(c1, 0), color = c, uv0 = uvs[1] };
         quad[2] = new UIVertex { position = new Vector3(c2, 0), color = c, uv0 = uvs[2] };
@@ -306,6 +326,10 @@ public class UILineRenderer : Graphic
         clone.LineJoins = LineJoins;
         clone.Points = Points == null ? null : (Vector2[])Points.Clone();
         clone.enabled = enabled;
+        CopyLookTo(clone);
         return clone;
     }
+
+    /// <summary>Copies what a subclass adds to the line's look onto a clone of its own type.</summary>
+    protected virtual void CopyLookTo(UILineRenderer clone) { }
 }
