@@ -181,6 +181,11 @@ public static class GameScene
         var detector = DrawDetectorSetup.Build(panel, patterns, controller.OnRecognize);
         controller.drawDetector = detector;
 
+        // The sparks fly out from behind the tick.
+        var burst = SceneObject.CreateUi("Burst", window.transform).AddComponent<GreatBurst>();
+        burst.rectTransform.At(0.5f, 0f, 640, 640, 0, 370 + BannerRoom);
+        feedback.burst = burst;
+
         var badge = UiKit.Panel("Tick", window.transform, Palette.Good, radius: 120f, shadow: 16f).At(0.5f, 0f, 240, 240, 0, 370 + BannerRoom);
         badge.raycastTarget = false;
         var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(55, 55, 55, 55);

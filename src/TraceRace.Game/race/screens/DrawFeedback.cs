@@ -5,8 +5,8 @@ using TraceRace.Engine;
 namespace TraceRace.Race;
 
 /// <summary>
-/// How the drawing panel answers a judged drawing: a quick green flash and a tick for a right one,
-/// a short red shake and "TRY AGAIN" for a wrong one.
+/// How the drawing panel answers a judged drawing: a quick green flash, a tick and a burst of sparks
+/// for a right one, a short red shake and "TRY AGAIN" for a wrong one.
 /// </summary>
 public class DrawFeedback : Behaviour
 {
@@ -17,6 +17,8 @@ public class DrawFeedback : Behaviour
     public Color hint = Color.FromHex("#6B6F85");
     public Text? message;
     public CanvasGroup? tick;
+    /// <summary>Sparks behind the tick on a right drawing.</summary>
+    public GreatBurst? burst;
 
     Coroutine? _flash, _shake, _message, _tick;
 
@@ -25,6 +27,7 @@ public class DrawFeedback : Behaviour
         if (!isActiveAndEnabled) return;
         if (Alive(card)) Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(good, Color.white, 0.55f), cardColor));
         if (Alive(tick)) Restart(ref _tick, PanelEffects.ShowTick(tick!));
+        if (Alive(burst)) burst.Play();
         if (Alive(message)) Restart(ref _message, ShowMessage("GREAT!", good));
     }
 
@@ -56,6 +59,7 @@ public class DrawFeedback : Behaviour
         }
         if (Alive(message)) message.color = message.color.WithAlpha(0f);
         if (Alive(tick)) tick.sceneObject.SetActive(false);
+        if (Alive(burst)) burst.Stop();
     }
 
     void Restart(ref Coroutine? slot, IEnumerator routine)
