@@ -18,13 +18,16 @@ internal sealed class PropMeshes
     public static readonly Color Stone = Color.FromHex("#A4A9B6");
     public static readonly Color Rail = Color.FromHex("#FFFFFF");
     public static readonly Color Seat = Color.FromHex("#DCE3EE");
+    public static readonly Color Skin = Color.FromHex("#F2C9A0");
     public static readonly Color Hill = Color.FromHex("#7CC47A");
     public static readonly Color HillFar = Color.FromHex("#9BCF9A");
     static readonly Color[] Flags = { Palette.Accent, Palette.Gold, Palette.Player, Palette.Rival, Palette.Good };
     static readonly Color[] Crowd = { Palette.Player, Palette.Rival, Palette.Gold, Palette.Accent, Palette.Good, Color.FromHex("#C04BFF"), Color.white };
 
     readonly Dictionary<(PropKind, int), Mesh> _made = new();
-    readonly Mesh _ball = PrimitiveMeshes.Sphere(9, 6), _post = PrimitiveMeshes.Cylinder(7), _box = PrimitiveMeshes.Cube();
+    // Few sides: the look is low-poly, and a software renderer draws a long course's scenery cheaply.
+    readonly Mesh _ball = PrimitiveMeshes.Sphere(8, 5), _small = PrimitiveMeshes.Sphere(6, 4), _stone = PrimitiveMeshes.Sphere(7, 4),
+        _post = PrimitiveMeshes.Cylinder(6), _box = PrimitiveMeshes.Cube();
 
     public Mesh Of(PropKind kind, int variant)
     {
@@ -35,26 +38,27 @@ internal sealed class PropMeshes
             case PropKind.Tree:
                 b.Add(_post, Trunk, new Vector3(0.36f, 0.6f, 0.36f), new Vector3(0, 0.6f, 0));
                 b.Add(_ball, variant == 1 ? LeafDark : Leaf, new Vector3(1.8f, 1.65f, 1.8f), new Vector3(0, 1.95f, 0));
-                if (variant == 2) b.Add(_ball, LeafDark, new Vector3(1.1f), new Vector3(0.5f, 2.5f, 0.2f));
+                if (variant == 2) b.Add(_small, LeafDark, new Vector3(1.1f), new Vector3(0.5f, 2.5f, 0.2f));
                 break;
             case PropKind.Pine:
                 b.Add(_post, Trunk, new Vector3(0.3f, 0.45f, 0.3f), new Vector3(0, 0.45f, 0));
                 // Three shrinking tiers: a toy fir tree.
                 for (int i = 0; i < 3; i++)
-                    b.Add(_ball, Pine, new Vector3(1.5f - i * 0.38f, 0.95f, 1.5f - i * 0.38f), new Vector3(0, 1.2f + i * 0.72f, 0));
+                    b.Add(_small, Pine, new Vector3(1.5f - i * 0.38f, 0.95f, 1.5f - i * 0.38f), new Vector3(0, 1.2f + i * 0.72f, 0));
                 break;
             case PropKind.Bush:
                 b.Add(_ball, variant == 0 ? Leaf : LeafDark, new Vector3(1.0f, 0.8f, 1.0f), new Vector3(0, 0.4f, 0));
-                b.Add(_ball, LeafDark, new Vector3(0.75f, 0.6f, 0.75f), new Vector3(0.45f, 0.3f, 0.15f));
-                b.Add(_ball, Leaf, new Vector3(0.7f, 0.55f, 0.7f), new Vector3(-0.4f, 0.28f, -0.2f));
+                b.Add(_small, LeafDark, new Vector3(0.75f, 0.6f, 0.75f), new Vector3(0.45f, 0.3f, 0.15f));
+                b.Add(_small, Leaf, new Vector3(0.7f, 0.55f, 0.7f), new Vector3(-0.4f, 0.28f, -0.2f));
                 break;
             case PropKind.Rock:
-                b.AddRock(_ball, Stone, new Vector3(1.0f, 0.62f, 0.85f), new Vector3(0, 0.16f, 0), 7919 + variant * 104729);
-                if (variant == 1) b.AddRock(_ball, Stone, new Vector3(0.5f, 0.36f, 0.45f), new Vector3(0.5f, 0.12f, 0.25f), 31337);
+                b.AddRock(_stone, Stone, new Vector3(1.0f, 0.62f, 0.85f), new Vector3(0, 0.16f, 0), 7919 + variant * 104729);
+                if (variant == 1) b.AddRock(_stone, Stone, new Vector3(0.5f, 0.36f, 0.45f), new Vector3(0.5f, 0.12f, 0.25f), 31337);
                 break;
             case PropKind.Fence:
-                for (int end = -1; end <= 1; end += 2)
-                    b.Add(_post, Rail, new Vector3(0.14f, 0.38f, 0.14f), new Vector3(0, 0.38f, end * (Scenery.FenceLength * 0.5f - 0.1f)));
+                // One post a length: the next length's post closes this one.
+                b.Add(_box, Rail, new Vector3(0.13f, 0.76f, 0.13f), new Vector3(0, 0.38f, -Scenery.FenceLength * 0.5f + 0.07f));
+                if (variant == 1) b.Add(_box, Rail, new Vector3(0.13f, 0.76f, 0.13f), new Vector3(0, 0.38f, Scenery.FenceLength * 0.5f - 0.07f));
                 b.Add(_box, Rail, new Vector3(0.08f, 0.1f, Scenery.FenceLength), new Vector3(0, 0.62f, 0));
                 b.Add(_box, Rail, new Vector3(0.08f, 0.1f, Scenery.FenceLength), new Vector3(0, 0.32f, 0));
                 break;
@@ -73,8 +77,8 @@ internal sealed class PropMeshes
                     {
                         float x = -Scenery.StandLength * 0.5f + 0.45f + seat * (Scenery.StandLength - 0.9f) / 6f;
                         var shirt = Crowd[(seat * 3 + tier * 2 + variant) % Crowd.Length];
-                        b.Add(_ball, shirt, new Vector3(0.42f, 0.5f, 0.42f), new Vector3(x, h + 0.25f, z - 0.05f));
-                        b.Add(_ball, Color.FromHex("#F2C9A0"), new Vector3(0.26f), new Vector3(x, h + 0.62f, z - 0.05f));
+                        b.Add(_box, shirt, new Vector3(0.38f, 0.42f, 0.3f), new Vector3(x, h + 0.21f, z - 0.05f));
+                        b.Add(_small, Skin, new Vector3(0.26f), new Vector3(x, h + 0.56f, z - 0.05f));
                     }
                 }
                 break;
@@ -86,29 +90,81 @@ internal sealed class PropMeshes
     }
 
     /// <summary>
-    /// The distant hills along one side of the course and across its far end, as one mesh: a row of
-    /// broad low mounds (the fog fades them towards the sky), placed from the seed.
+    /// The distant hills along each side of the course and across both ends: rows of broad low
+    /// mounds (the fog fades them towards the sky), placed from the seed. A few neighbouring hills
+    /// share a mesh, so the view culls the groups it does not see (the race looks down on the course
+    /// and sees none; the finish view looks back along it at the horizon).
     /// </summary>
-    public static Mesh Hills(float length, float innerX, int seed)
+    public static List<(Mesh mesh, Vector3 at)> Hills(float length, float innerX, int seed)
     {
+        const int PerGroup = 3;
         var random = new System.Random(seed);
+        var groups = new List<(Mesh, Vector3)>();
+        var mound = Dome(10, 3);
         var b = new Builder();
-        var mound = PrimitiveMeshes.Sphere(12, 6);
+        int inGroup = 0;
+        void Hill(Vector3 size, Vector3 at)
+        {
+            b.Add(mound, random.Next(2) == 0 ? PropMeshes.Hill : HillFar, size, at);
+            if (++inGroup == PerGroup) Flush();
+        }
+        void Flush()
+        {
+            if (inGroup == 0) return;
+            // Each group stands where its hills are (the renderer merges still meshes by where they stand).
+            var at = b.Centre();
+            var mesh = b.Build(at);
+            mesh.name = "Hills";
+            groups.Add((mesh, at));
+            b = new Builder();
+            inGroup = 0;
+        }
         for (int side = -1; side <= 1; side += 2)
-            for (float z = -40f; z < length + 70f; z += 16f + (float)random.NextDouble() * 8f)
+        {
+            for (float z = -60f; z < length + 70f; z += 16f + (float)random.NextDouble() * 8f)
             {
                 float w = 22f + (float)random.NextDouble() * 18f, h = 7f + (float)random.NextDouble() * 9f;
                 float x = side * (innerX + w * 0.35f + (float)random.NextDouble() * 14f);
-                b.Add(mound, random.Next(2) == 0 ? Hill : HillFar, new Vector3(w, h * 2f, w * 0.8f), new Vector3(x, -h * 0.15f, z));
+                Hill(new Vector3(w, h, w * 0.8f), new Vector3(x, 0f, z));
             }
-        for (float x = -innerX - 20f; x < innerX + 20f; x += 18f + (float)random.NextDouble() * 8f)
-        {
-            float w = 24f + (float)random.NextDouble() * 16f, h = 8f + (float)random.NextDouble() * 10f;
-            b.Add(mound, random.Next(2) == 0 ? Hill : HillFar, new Vector3(w, h * 2f, w * 0.7f), new Vector3(x, -h * 0.15f, length + 75f + (float)random.NextDouble() * 15f));
+            Flush();
         }
-        var mesh = b.Build();
-        mesh.name = "Hills";
-        return mesh;
+        // Across both ends: the race looks ahead to the far end, the finish view back to the start.
+        foreach (float end in new[] { length + 75f, -70f })
+        {
+            for (float x = -innerX - 20f; x < innerX + 20f; x += 18f + (float)random.NextDouble() * 8f)
+            {
+                float w = 24f + (float)random.NextDouble() * 16f, h = 8f + (float)random.NextDouble() * 10f;
+                Hill(new Vector3(w, h, w * 0.7f), new Vector3(x, 0f, end + MathF.Sign(end) * (float)random.NextDouble() * 15f));
+            }
+            Flush();
+        }
+        return groups;
+    }
+
+    /// <summary>The upper half of a ball of diameter 1 standing on y = 0 (its unseen half never drawn), one unit tall.</summary>
+    static Mesh Dome(int segments, int rings)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var t = new List<int>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * 0.5f * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = MathF.Tau * s / segments;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                v.Add(new Vector3(d.X * 0.5f, d.Y, d.Z * 0.5f));
+                n.Add(d);
+            }
+        }
+        // The same winding as the engine's ball, whose grid runs from the top down.
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s, c = a + segments + 1;
+                t.AddRange(new[] { a, a + 1, c + 1, a, c + 1, c });
+            }
+        return Mesh.FromVertices(v.ToArray(), t.ToArray(), n.ToArray());
     }
 
     /// <summary>Gathers scaled, moved and coloured copies of basic meshes into one mesh.</summary>
@@ -159,6 +215,19 @@ internal sealed class PropMeshes
             return l > 1e-8f ? n / l : Vector3.UnitY;
         }
 
-        public Mesh Build() => Mesh.FromVertices(_v.ToArray(), _t.ToArray(), _n.ToArray(), null, _c.ToArray());
+        public Mesh Build() => Build(Vector3.Zero);
+
+        /// <summary>The mesh, its vertices taken relative to <paramref name="origin"/>.</summary>
+        public Mesh Build(Vector3 origin) =>
+            Mesh.FromVertices(_v.Select(v => v - origin).ToArray(), _t.ToArray(), _n.ToArray(), null, _c.ToArray());
+
+        /// <summary>The middle of what has been added, on the ground.</summary>
+        public Vector3 Centre()
+        {
+            if (_v.Count == 0) return Vector3.Zero;
+            Vector3 min = _v[0], max = _v[0];
+            foreach (var v in _v) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            return new Vector3((min.X + max.X) * 0.5f, 0f, (min.Z + max.Z) * 0.5f);
+        }
     }
 }

@@ -22,7 +22,7 @@ public static class Scenery
     /// <summary>Ground kept round every course piece, metres.</summary>
     public const float PieceMargin = 0.8f;
     /// <summary>The hills stand at least this far to each side of the course, metres.</summary>
-    public const float HillDistance = 48f;
+    public const float HillDistance = 40f;
 
     /// <summary>
     /// What the scenery of the course built under <paramref name="root"/> must keep clear of: every
@@ -77,15 +77,18 @@ public static class Scenery
         var scenery = new SceneObject("Scenery", root);
         var ground = SceneObject.CreatePrimitive(PrimitiveType.Plane, Palette.Ground, scenery.transform);
         ground.name = "Ground";
-        float width = 2f * (HillDistance + 30f), length = layout.length + 150f;
+        float width = 2f * (HillDistance + 30f), length = layout.length + 190f;
         // The plane primitive is 10 × 10 units.
         ground.transform.localScale = new Vector3(width / 10f, 1f, length / 10f);
-        ground.transform.localPosition = new Vector3(0, layout.groundY, layout.length * 0.5f + 20f);
+        ground.transform.localPosition = new Vector3(0, layout.groundY, layout.length * 0.5f);
 
-        var hills = new SceneObject("Hills", scenery.transform);
-        hills.transform.localPosition = new Vector3(0, layout.groundY, 0);
-        hills.AddComponent<MeshFilter>().sharedMesh = PropMeshes.Hills(layout.length, HillDistance, layout.seed);
-        hills.AddComponent<MeshRenderer>().material = new Material(Color.white);
+        foreach (var (group, at) in PropMeshes.Hills(layout.length, HillDistance, layout.seed))
+        {
+            var hills = new SceneObject("Hills", scenery.transform);
+            hills.transform.localPosition = at + new Vector3(0, layout.groundY, 0);
+            hills.AddComponent<MeshFilter>().sharedMesh = group;
+            hills.AddComponent<MeshRenderer>().material = new Material(Color.white);
+        }
 
         var meshes = new PropMeshes();
         foreach (var prop in SceneryPlanner.Plan(layout))

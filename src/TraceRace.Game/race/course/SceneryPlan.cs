@@ -97,6 +97,7 @@ public static class SceneryPlanner
         float z0 = -6f, z1 = MathF.Max(z0 + 4f, layout.length + 8f);
 
         // The fence: lengths of rail along the edge of the kept-clear band, a flag every few lengths.
+        var flags = new List<Prop>();
         for (int side = -1; side <= 1; side += 2)
         {
             int n = 0;
@@ -105,15 +106,20 @@ public static class SceneryPlanner
                 float edge = Edge(layout, side, z - 1f, z + Scenery.FenceLength + 1f);
                 float x = edge + side * 0.6f;
                 var fence = new Prop(PropKind.Fence, new Vector3(x, layout.groundY, z + Scenery.FenceLength * 0.5f), 0f, 1f, 0);
-                if (!Fits(layout, props, fence)) continue;
+                if (!Fits(layout, props, fence)) { EndFence(props); continue; }
+                // A length of fence has its post at its near end; the last of a run gets one at its far end too.
+                if (props.Count > 0 && props[^1].Kind == PropKind.Fence && MathF.Abs(props[^1].Position.X - x) > 0.01f) EndFence(props);
                 props.Add(fence);
                 if (n % 3 == 1)
                 {
                     var flag = new Prop(PropKind.Flag, new Vector3(x + side * 0.45f, layout.groundY, z + Scenery.FenceLength * 0.5f), side < 0 ? 0f : MathF.PI, 1f, random.Next(5));
-                    if (Fits(layout, props, flag)) props.Add(flag);
+                    if (Fits(layout, props, flag)) flags.Add(flag);
                 }
             }
+            EndFence(props);
         }
+        // The flags stand beside the fence, so they are placed once it is complete.
+        foreach (var flag in flags) if (Fits(layout, props, flag)) props.Add(flag);
 
         // Crowd stands facing the course, one near the start and one before the finish, on either side.
         var standSpots = new List<float> { 6f };
@@ -150,6 +156,12 @@ public static class SceneryPlanner
                 }
             }
         return props;
+    }
+
+    /// <summary>Closes the run of fence that ends with the last prop placed, if one does: its last length gets a post at each end.</summary>
+    static void EndFence(List<Prop> props)
+    {
+        if (props.Count > 0 && props[^1] is { Kind: PropKind.Fence, Variant: 0 } last) props[^1] = last with { Variant = 1 };
     }
 
     /// <summary>Whether a prop stands clear of the kept-clear ground, of the props already placed and, near the finish, low enough.</summary>
