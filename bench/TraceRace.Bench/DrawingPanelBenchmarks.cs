@@ -7,7 +7,8 @@ namespace TraceRace.Bench;
 
 /// <summary>
 /// A long stroke growing on the drawing panel: every pointer move appends a point, updates the line
-/// renderers and rebuilds the stroke's mesh, as a frame of the window would.
+/// renderers and rebuilds the stroke's mesh, as a frame of the window would. Drawn with a plain line
+/// (square caps), or with the panel's ink, lit as while the finger draws (its halo and pen tip).
 /// </summary>
 [MemoryDiagnoser]
 public class DrawingPanelBenchmarks
@@ -19,6 +20,9 @@ public class DrawingPanelBenchmarks
 
     [Params(100, 400)]
     public int Points;
+
+    [Params(false, true)]
+    public bool Ink;
 
     [GlobalSetup]
     public void Setup()
@@ -32,13 +36,22 @@ public class DrawingPanelBenchmarks
         panel.AddComponent<Image>();
         var stroke = SceneObject.CreateUi("Line", panel.transform);
         stroke.rectTransform.Stretch();
-        _line = stroke.AddComponent<UILineRenderer>();
+        _line = Ink ? stroke.AddComponent<InkLine>() : stroke.AddComponent<UILineRenderer>();
         _line.LineThickness = 26f;
-        _line.LineCaps = true;
+        _line.LineCaps = !Ink;
         _detector = panel.AddComponent<DrawDetector>();
         _detector.line = _line;
         _host.Tick();
         _event = new PointerEventData();
+        if (Ink)
+        {
+            // Light the ink: its glow rises over a few frames of a stroke and, with no frame run
+            // during the benchmark, stays lit for every stroke after.
+            _event.position = Spiral(0);
+            _detector.OnBeginDrag(_event);
+            for (int i = 0; i < 20; i++) _host.Tick();
+            if (((InkLine)_line).glow < 1f) throw new InvalidOperationException("the ink did not light up");
+        }
     }
 
     /// <summary>A whole stroke of <see cref="Points"/> moves, each followed by the mesh rebuild a frame would do.</summary>
