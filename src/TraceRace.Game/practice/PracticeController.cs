@@ -36,6 +36,8 @@ public sealed class PracticeController : Behaviour
     public Image? card;
     public RectTransform? streakPill;
     public CanvasGroup? tick;
+    /// <summary>Sparks behind the tick on a right drawing, as in the race.</summary>
+    public GreatBurst? burst;
     public CanvasGroup? panelGroup;
 
     /// <summary>How long a match is celebrated before the next shape comes.</summary>
@@ -165,6 +167,7 @@ public sealed class PracticeController : Behaviour
         TintStrokes(Palette.Good);
         if (card) Restart(ref _flash, PanelEffects.Flash(card!, Color.Lerp(Palette.Good, Color.white, 0.55f), Palette.Card));
         if (tick) Restart(ref _tick, PanelEffects.ShowTick(tick!));
+        if (burst) burst!.Play();
 
         yield return new WaitForSeconds(nextShapeDelay);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TraceRace.Engine;
 using TraceRace.Framework;
 using TraceRace.Practice;
+using TraceRace.Race;
 using TraceRace.Shapes;
 
 namespace TraceRace.Scenes;
@@ -121,7 +122,10 @@ public static class PracticeScene
         var detector = DrawDetectorSetup.Build(panel, controller.patterns, controller.OnRecognize);
         controller.detector = detector;
 
-        // The badge that pops up over the panel when a drawing is right.
+        // The badge that pops up over the panel when a drawing is right, sparks flying out from behind it.
+        var burst = SceneObject.CreateUi("Burst", parent).AddComponent<GreatBurst>();
+        burst.rectTransform.At(0.5f, 0.5f, 720, 720, 0, PanelY);
+        controller.burst = burst;
         var badge = UiKit.Panel("Tick", parent, Palette.Good, radius: 140f, shadow: 16f).At(0.5f, 0.5f, 280, 280, 0, PanelY);
         badge.raycastTarget = false;
         var mark = SceneObject.CreateUi("Mark", badge.transform).AddComponent<UILineRenderer>().Fill(60, 60, 60, 60);

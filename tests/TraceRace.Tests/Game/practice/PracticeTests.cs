@@ -59,6 +59,7 @@ public class PracticeTests
             DrawDetectorTests.RunUntil(host, () => practice.celebrating, "the drawing was praised");
             Assert.Equal(round, practice.streak);
             Assert.Matches(new Regex(@"^(PERFECT|GREAT|GOOD)! \d{2,3}%$"), practice.feedback!.text);
+            Assert.Equal(round, practice.burst!.bursts);
             DrawDetectorTests.Settle(host);
             // The praise goes with the shape it was for.
             Assert.Equal("", practice.feedback.text);
@@ -108,6 +109,7 @@ public class PracticeTests
         Assert.Same(shown, practice.current);
         Assert.Equal(0, practice.streak);
         Assert.Equal(1, practice.best);
+        Assert.Equal(1, practice.burst!.bursts);
         Assert.Equal(new[] { TraceRace.Sound.GameSounds.AcceptName, TraceRace.Sound.GameSounds.RejectName }, Audio.recorder.names);
     }
 

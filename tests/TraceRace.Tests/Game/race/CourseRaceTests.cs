@@ -49,6 +49,8 @@ public class CourseRaceTests
         // One drawing per move: two holds and two bars take three each, the other five one each,
         // and each shape stood at its own anchor (the first anchor is the start's).
         Assert.Equal(11, record.drawings - record.rejected);
+        // Each right drawing threw its sparks.
+        Assert.Equal(11, race.feedback!.burst!.bursts);
         Assert.Equal(12, level.Climbables.Count);
         Assert.Equal(level.Climbables.Count - 1, race.currentIndex);
         // Each racer finished exactly once.
