@@ -76,6 +76,12 @@ public sealed class Animator : Behaviour
     /// <summary>The blended pose of the last frame.</summary>
     public HumanPose pose => _pose;
 
+    /// <summary>
+    /// Raised each frame right after the bones are posed, for what corrects the pose in the world
+    /// (a hand put on the thing it holds) before anything reads it.
+    /// </summary>
+    public event Action<Animator>? Posed;
+
     // Layers ---------------------------------------------------------------------------------
 
     static void CheckLayer(int layer)
@@ -224,6 +230,7 @@ public sealed class Animator : Behaviour
         }
         Mix(_gestureOut, _gestureOutWeight, _gesture, gestureWeight, dt);
         Apply();
+        Posed?.Invoke(this);
     }
 
     // Lays an outgoing and an incoming motion over the pose: a crossfade between the two by their

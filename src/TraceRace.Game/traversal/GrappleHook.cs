@@ -31,7 +31,17 @@ public class GrappleHook : Obstacle
     public Vector2 grappleHookReelPeriod = new(20f, 25f);
     public Vector2 grappleHookReelAmplitude = new(2f, 4f);
 
+    /// <summary>Where the hook catches (the gantry over the gap); without one, the crossing's last point.</summary>
+    public Transform? hookPoint;
+    /// <summary>
+    /// Once thrown, the rope stays taut until the leg <see cref="ropeReleaseLeg"/> of the crossing
+    /// starts (0: it is reeled in straight after the throw), with the hands on it from the leg
+    /// <see cref="ropeHoldLeg"/>; then it is let go and reeled in.
+    /// </summary>
+    public int ropeHoldLeg = 2, ropeReleaseLeg;
+
     public LineRenderer line = null!;
+    bool _taut;
     public readonly RopeSimulator throwPhase = new(affectZ: false);
     public readonly RopeSimulator reelPhase = new(affectZ: true);
 
@@ -65,11 +75,18 @@ public class GrappleHook : Obstacle
         throwPhase.Regenerate(grappleHookThrowPeriod, grappleHookThrowAmplitude);
         reelPhase.Regenerate(grappleHookReelPeriod, grappleHookReelAmplitude);
         var origin = AnchorOf(traverser);
+        var rig = traverser.RigAnimator;
+        if (rig != null && !ReferenceEquals(_redrawOn, rig))
+        {
+            if (_redrawOn != null) _redrawOn.Posed -= Redraw;
+            rig.Posed += Redraw;
+            _redrawOn = rig;
+        }
         if (grappleHookThrowDelay > 0f) yield return new WaitForSeconds(grappleHookThrowDelay);
 
         double start = Time.timeAsDouble;
         line.enabled = true;
-        var target = points[^1].position;
+        var target = Alive(hookPoint) ? hookPoint.position : points[^1].position;
         while (true)
         {
             float t = (float)((Time.timeAsDouble - start) / grappleHookThrowDuration);
@@ -77,6 +94,15 @@ public class GrappleHook : Obstacle
             if (t >= 1f) break;
             yield return null;
         }
+
+        // Caught: straight from the hand to the hook while the swing lasts.
+        _taut = ropeReleaseLeg > 0;
+        while (_taut && Holds(traverser) && traverser.moveLeg < ropeReleaseLeg)
+        {
+            Draw(throwPhase, origin, target, 1f, reel: false);
+            yield return null;
+        }
+        _taut = false;
 
         if (grappleHookReelDelay > 0f) yield return new WaitForSeconds(grappleHookReelDelay);
         start = Time.timeAsDouble;
@@ -90,7 +116,54 @@ public class GrappleHook : Obstacle
         line.enabled = false;
     }
 
+    /// <summary>While the rope is taut and swung on: both hands on it, one above the other, below the hook.</summary>
+    public override void GetHandHolds(TraversalCharacter traverser, out HandHold left, out HandHold right)
+    {
+        left = HandHold.Free;
+        right = HandHold.Free;
+        if (!_taut || traverser == null || traverser.moveLeg < ropeHoldLeg || traverser.moveLeg >= ropeReleaseLeg) return;
+        var rig = traverser.RigAnimator;
+        var neck = rig != null ? rig.GetBoneTransform(HumanBodyBones.Neck) : null;
+        if (neck == null) return;
+        var hook = Alive(hookPoint) ? hookPoint.position : neck.position + Vector3.UnitY;
+        var up = Mathf.Normalized(hook - neck.position);
+        float w = traverser.moveLeg == ropeHoldLeg ? Smoothing.Step(traverser.moveProgress * 3f) : 1f;
+        // The rope leaves from the right hand; the left holds it just above.
+        right = new HandHold(neck.position + up * 0.36f, w);
+        left = new HandHold(neck.position + up * 0.48f, w);
+    }
+
+    // What the rope shows now, drawn again once the thrower is posed, so it leaves from the hand
+    // where the hand is drawn this frame.
+    RopeSimulator? _shownPhase;
+    Transform? _shownFrom;
+    Vector3 _shownTo;
+    float _shownT;
+    bool _shownReel;
+    Animator? _redrawOn;
+
+    void Redraw(Animator posed)
+    {
+        if (!line.enabled || _shownPhase == null || _shownFrom == null)
+        {
+            posed.Posed -= Redraw;
+            if (ReferenceEquals(_redrawOn, posed)) _redrawOn = null;
+            return;
+        }
+        Paint(_shownPhase, _shownFrom, _shownTo, _shownT, _shownReel);
+    }
+
     void Draw(RopeSimulator phase, Transform origin, Vector3 b, float t, bool reel)
+    {
+        _shownPhase = phase;
+        _shownFrom = origin;
+        _shownTo = b;
+        _shownT = t;
+        _shownReel = reel;
+        Paint(phase, origin, b, t, reel);
+    }
+
+    void Paint(RopeSimulator phase, Transform origin, Vector3 b, float t, bool reel)
     {
         var a = origin != null ? origin.position : b;
         int n = line.positionCount;

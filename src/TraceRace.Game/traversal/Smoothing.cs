@@ -5,6 +5,13 @@ namespace TraceRace.Traversal;
 /// <summary>The critically damped spring that eases the climbing animation values; it never passes its target.</summary>
 public static class Smoothing
 {
+    /// <summary>An ease in and out over 0 to 1 (outside it, the ends).</summary>
+    public static float Step(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
     public static float Damp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);

@@ -48,6 +48,16 @@ public abstract class TraversableComponent : OrvBehaviour, ITraversableComponent
     /// <summary>How long the move onto this traversable takes, in seconds.</summary>
     public abstract float GetReachDuration(TraversalCharacter? traverser, Climbable? from);
 
+    /// <summary>
+    /// Where the hands of a character on this traversable hold on this frame (world points), asked
+    /// once the character is posed; both free (the default) leaves the hands to the animation.
+    /// </summary>
+    public virtual void GetHandHolds(TraversalCharacter traverser, out HandHold left, out HandHold right)
+    {
+        left = HandHold.Free;
+        right = HandHold.Free;
+    }
+
     /// <summary>The traversables near enough to be reached from this one.</summary>
     public abstract List<TraversableComponent> GetAutoConnectionsElements();
 

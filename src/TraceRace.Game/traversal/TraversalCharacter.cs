@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TraceRace.Engine;
 using TraceRace.Framework;
+using TraceRace.Humanoid;
 
 namespace TraceRace.Traversal;
 
@@ -22,12 +23,24 @@ public sealed class TraversalCharacter : OrvBehaviour
     public bool isReaching;
     public float animationMovementVelocity;
     public Vector2 animationMovementDirectionVelocity;
+    /// <summary>What the character was attached to before <see cref="activeTraversable"/>.</summary>
+    public TraversableComponent? previousTraversable;
+    /// <summary>How far the move onto the active traversable has come (0 to 1; 1 once there), and on an obstacle the leg under way.</summary>
+    public float moveProgress = 1f;
+    public int moveLeg;
+    /// <summary>Where each hand gripped when the active traversable took the character over (world points).</summary>
+    public Vector3 leftGripAtHandOver, rightGripAtHandOver;
+
+    /// <summary>Seconds a hand takes to settle on a hold or to let go of one.</summary>
+    public const float HAND_EASE_TIME = 0.12f;
 
     Character? _character;
     CharacterAnimator? _animator;
     float _movementTarget, _movement;
     int _activations;
     Vector2 _directionTarget, _direction;
+    Engine.Animator? _posedBy;
+    HandHold _left, _right;
 
     /// <summary>The character framework's character on this object.</summary>
     public Character Character => Alive(_character) ? _character! : (_character = GetComponent<Character>())!;
@@ -65,6 +78,54 @@ public sealed class TraversalCharacter : OrvBehaviour
         _animator = GetComponent<CharacterAnimator>();
     }
 
+    protected override void Start()
+    {
+        _posedBy = RigAnimator;
+        if (_posedBy != null) _posedBy.Posed += PlaceHands;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_posedBy != null) _posedBy.Posed -= PlaceHands;
+        _posedBy = null;
+    }
+
+    /// <summary>How firmly each hand holds on now (0 to 1), left then right.</summary>
+    public (float left, float right) handWeights => (_left.weight, _right.weight);
+
+    /// <summary>Once the animator has posed the body: the hands go onto what the traversable says they hold, easing on and off.</summary>
+    void PlaceHands(Engine.Animator rig)
+    {
+        var wantLeft = HandHold.Free;
+        var wantRight = HandHold.Free;
+        var on = activeTraversable;
+        if (on != null) on.GetHandHolds(this, out wantLeft, out wantRight);
+        float step = Time.deltaTime / HAND_EASE_TIME;
+        Ease(ref _left, wantLeft, step);
+        Ease(ref _right, wantRight, step);
+        ArmReach.Place(rig, true, _left.point, _left.weight, _left.elbow);
+        ArmReach.Place(rig, false, _right.point, _right.weight, _right.elbow);
+    }
+
+    // The point follows what is held; letting go keeps the last one while the weight fades.
+    static void Ease(ref HandHold hand, HandHold want, float step)
+    {
+        if (want.weight > 0f)
+        {
+            hand.point = want.point;
+            hand.elbow = want.elbow;
+        }
+        hand.weight = Mathf.MoveTowards(hand.weight, Math.Clamp(want.weight, 0f, 1f), step);
+    }
+
+    /// <summary>Where a hand grips now, as posed; the character's own place when the rig has no such hand.</summary>
+    public Vector3 GripOf(bool left)
+    {
+        var rig = RigAnimator;
+        var grip = rig != null ? ArmReach.Grip(rig, left) : null;
+        return grip ?? transform.position;
+    }
+
     protected override void Update()
     {
         float dt = Time.deltaTime;
@@ -84,6 +145,11 @@ public sealed class TraversalCharacter : OrvBehaviour
         if (activeTraversable is Climbable && activeTraversable != null && isActivating) yield break;
         _movementTarget = 0f;
         var from = activeTraversable is Climbable c && c != null ? c : null;
+        leftGripAtHandOver = GripOf(true);
+        rightGripAtHandOver = GripOf(false);
+        previousTraversable = activeTraversable;
+        moveProgress = 0f;
+        moveLeg = 0;
         if (activeTraversable != null) activeTraversable.OnDeactivate(this);
         activeTraversable = null;
         isReaching = false;
@@ -96,6 +162,7 @@ public sealed class TraversalCharacter : OrvBehaviour
         // finished has already cleared them, and clearing them again changes nothing.
         if (activation != _activations && isActivating) yield break;
         isActivating = false;
+        moveProgress = 1f;
         _direction = Vector2.Zero;
         _directionTarget = Vector2.Zero;
         animationMovementDirectionVelocity = Vector2.Zero;

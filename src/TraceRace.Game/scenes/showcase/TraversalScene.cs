@@ -95,7 +95,7 @@ public static class TraversalScene
     }
 
     /// <summary>The section's start trigger: its actions send the character onto the first climbable, or across the obstacle.</summary>
-    static Trigger StartTrigger(SectionParts parts)
+    internal static Trigger StartTrigger(SectionParts parts)
     {
         var o = new SceneObject($"{parts.type}-start", parts.root.transform);
         var list = o.AddComponent<ActionList>();

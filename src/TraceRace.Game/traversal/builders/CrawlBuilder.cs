@@ -13,6 +13,8 @@ public sealed class CrawlBuilder : ITraversalBuilder
 {
     public const string Kind = "crawl";
     const float Mouth = 1.0f;
+    /// <summary>How far before the tunnel's mouth the crawl starts, and how far past its end it ends (the roof is that much shorter).</summary>
+    const float CrawlIn = 0.5f, CrawlOut = 0.3f;
 
     public string Type => Kind;
 
@@ -27,18 +29,24 @@ public sealed class CrawlBuilder : ITraversalBuilder
         {
             var t = root.transform;
             float end = Mouth + length;
-            Blocks.Box(t, "Roof", new Vector3(0, 0.85f, Mouth + length * 0.5f), new Vector3(1.3f, 0.12f, length), Blocks.Wood(lane));
+            // The crawl runs from before the roof to past it: the body is down on hands and knees
+            // before its head comes under the roof, and all of it is out before it stands up.
+            float start = Mouth - CrawlIn, exit = end + CrawlOut;
+            float roofFrom = start + TraversalClips.CrawlFront, roofTo = exit - TraversalClips.CrawlBack;
+            float roofLength = roofTo - roofFrom, roofMiddle = (roofFrom + roofTo) * 0.5f;
+            Blocks.Box(t, "Roof", new Vector3(0, 0.85f, roofMiddle), new Vector3(1.3f, 0.12f, roofLength), Blocks.Wood(lane));
             // One closed side; the other stands on posts, so the crawl can be watched.
-            Blocks.Box(t, "Side", new Vector3(-0.6f, 0.42f, Mouth + length * 0.5f), new Vector3(0.1f, 0.84f, length), Blocks.Pad);
-            for (float z = Mouth; z <= end + 0.01f; z += MathF.Max(0.8f, length / MathF.Ceiling(length / 1.5f)))
-                Blocks.Box(t, "Post", new Vector3(0.6f, 0.42f, z), new Vector3(0.1f, 0.84f, 0.1f), Blocks.Pad);
+            Blocks.Box(t, "Side", new Vector3(-0.6f, 0.42f, roofMiddle), new Vector3(0.1f, 0.84f, roofLength), Blocks.Pad);
+            int gaps = Math.Max(1, (int)MathF.Ceiling(roofLength / 1.5f));
+            for (int i = 0; i <= gaps; i++)
+                Blocks.Box(t, "Post", new Vector3(0.6f, 0.42f, roofFrom + 0.05f + (roofLength - 0.1f) * i / gaps), new Vector3(0.1f, 0.84f, 0.1f), Blocks.Pad);
 
-            var tunnel = Blocks.Climbable<Climbable>(t, "Tunnel", new Vector3(0, 0, Mouth), new Vector3(0, 0, end), TraversalClips.Crawl);
-            var up = Blocks.Obstacle<Obstacle>(t, "StandUp", new Vector3(0, 0, end + 1.0f), TraversalClips.StandUp);
+            var tunnel = Blocks.Climbable<Climbable>(t, "Tunnel", new Vector3(0, 0, start), new Vector3(0, 0, exit), TraversalClips.Crawl);
+            var up = Blocks.Obstacle<Obstacle>(t, "StandUp", new Vector3(0, 0, exit + 1.0f), TraversalClips.StandUp);
             up.obstaclePath.path = new[]
             {
-                Blocks.Step(up, new Vector3(0, 0, end + 0.5f), Translation.ByDuration(0.5f), EaseType.SineOut),
-                Blocks.Step(up, new Vector3(0, 0, end + 1.0f), Translation.ByDuration(0.35f)),
+                Blocks.Step(up, new Vector3(0, 0, exit + 0.5f), Translation.ByDuration(0.5f), EaseType.SineOut),
+                Blocks.Step(up, new Vector3(0, 0, exit + 1.0f), Translation.ByDuration(0.35f)),
             };
             tunnel.commuteToB = up;
             var entry = Blocks.Listener<CrawlListener>(t, "CrawlStart");
@@ -48,8 +56,8 @@ public sealed class CrawlBuilder : ITraversalBuilder
             {
                 type = Kind, root = root, entry = entry, traversables = new List<TraversableComponent> { tunnel, up }, last = up,
                 signAnchor = Blocks.Point(t, "SignAnchor", new Vector3(-1.6f, 2.2f, 0.4f)),
-                exit = Blocks.Point(t, "Exit", new Vector3(0, 0, end + 1.0f)),
-                length = end + 1.0f,
+                exit = Blocks.Point(t, "Exit", new Vector3(0, 0, exit + 1.0f)),
+                length = exit + 1.0f,
             };
         }).Instantiate(parent);
         return parts;

@@ -40,6 +40,14 @@ public sealed class GrappleBuilder : ITraversalBuilder
             hook.grappleHookWidth = 0.05f;
             hook.anchor = GrappleHook.Anchor.RightHand;
             hook.delayIn = 0.55f;
+            // Thrown onto the gantry before the swing, taut through it, reeled in on landing.
+            hook.hookPoint = Blocks.Point(t, "HookPoint", new Vector3(0, beamHeight - 0.08f, Edge + gap * 0.5f));
+            hook.grappleHookThrowDuration = 0.55f;
+            hook.grappleHookReelDelay = 0f;
+            hook.grappleHookReelDuration = 0.5f;
+            hook.grappleHookReelAmplitude = new Vector2(0.15f, 0.35f);
+            hook.ropeHoldLeg = 2;
+            hook.ropeReleaseLeg = 4;
             hook.obstaclePath.path = new[]
             {
                 Blocks.Step(hook, new Vector3(0, 0.35f, Edge - 0.1f), Translation.ByDuration(0.25f), EaseType.QuadOut),

@@ -35,8 +35,12 @@ public sealed class LadderBuilder : ITraversalBuilder
             top.transform.localPosition = new Vector3(0, 0, Foot + 2.9f);
             top.obstaclePath.path = new[]
             {
-                Blocks.Step(top, new Vector3(0, h, Foot + 0.25f), Translation.ByDuration(0.45f), EaseType.SineOut),
-                Blocks.Step(top, new Vector3(0, h, Foot + 1.35f), Translation.ByDuration(0.45f)),
+                // Up past the tower's edge, clear of it, then onto it and across.
+                Blocks.Step(top, new Vector3(0, h + 0.08f, Foot - 0.42f), Translation.ByDuration(0.25f), EaseType.SineOut),
+                Blocks.Step(top, new Vector3(0, h, Foot + 0.25f), Translation.ByDuration(0.25f), EaseType.SineOut),
+                Blocks.Step(top, new Vector3(0, h, Foot + 1.2f), Translation.ByDuration(0.3f)),
+                // A hop out past the far edge before the drop, so the legs come down clear of the tower.
+                Blocks.Step(top, new Vector3(0, h + 0.12f, Foot + 2.0f), Translation.ByDuration(0.2f), EaseType.SineOut),
                 Blocks.Step(top, new Vector3(0, 0, Foot + 2.4f), Translation.ByDuration(0.3f + 0.09f * h), EaseType.QuadIn),
                 Blocks.Step(top, new Vector3(0, 0, Foot + 2.9f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };
@@ -62,7 +66,11 @@ public sealed class LadderBuilder : ITraversalBuilder
             Blocks.Bar(t, "Rail", new Vector3(x, 0, face - 0.05f), new Vector3(x, h + 1.0f, face - 0.05f), 0.07f, Blocks.Metal);
         for (int i = 1; i <= rungs + 3; i++)
             Blocks.Bar(t, $"Rung{i}", new Vector3(-0.28f, i * Spacing, face - 0.05f), new Vector3(0.28f, i * Spacing, face - 0.05f), 0.04f, Blocks.Metal);
-        var ladder = Blocks.Climbable<Climbable>(t, "Ladder", new Vector3(0, 1.3f, face - 0.1f), new Vector3(0, h + 1.0f, face - 0.1f), TraversalClips.Ladder);
+        var ladder = Blocks.Climbable<Climbable>(t, "Ladder", new Vector3(0, TraversalClips.LadderPathHeight, face - 0.1f), new Vector3(0, h + 1.0f, face - 0.1f), TraversalClips.Ladder);
+        ladder.rungSpacing = Spacing;
+        ladder.rungHeight = Spacing - TraversalClips.LadderPathHeight;
+        ladder.rungTop = (rungs + 3) * Spacing - TraversalClips.LadderPathHeight;
+        ladder.rungDepth = 0.05f;
         return ladder;
     }
 }

@@ -19,6 +19,13 @@ public static class TraversalClips
             .Key(0f, p => p.Body(84).Lift(-0.46f).Back(-4).Head(-5).ArmL(100, 30, 6).ArmR(62, 22, 6).LegL(72, 112, 30).LegR(108, 122, 30))
             .Key(0.55f, p => p.Body(84).Lift(-0.46f).Back(-4).Head(-5).ArmR(100, 30, 6).ArmL(62, 22, 6).LegR(72, 112, 30).LegL(108, 122, 30)));
 
+    /// <summary>
+    /// How far the crawling body reaches in front of its origin (the head) and behind it (the feet
+    /// and the hips as it gets up), metres, with a little room: a roof starts and ends that far
+    /// from the ends of the crawl.
+    /// </summary>
+    public const float CrawlFront = 1.05f, CrawlBack = 0.65f;
+
     /// <summary>How far above the feet a ladder's climbing path runs.</summary>
     public const float LadderPathHeight = 1.3f;
 
@@ -35,10 +42,12 @@ public static class TraversalClips
         orientation = ClimbClip.Orientation.Vertical,
         transition = Translation.BySpeed(3f),
         reachTransition = Translation.ByDuration(0.6f),
+        // The climbing cycle itself carries the body from hold to hold (the hands go onto the holds
+        // by themselves): no reach or grab gesture over it.
         animatorController = HumanoidMotions.ClimbWall,
-        reachController = HumanoidMotions.Reach,
-        grabController = HumanoidMotions.Grab,
         inputMovement = ClimbClip.InputMode.Directional,
+        hands = ClimbClip.Hands.Holds,
+        handSpan = 0.2f,
     };
 
     /// <summary>Hanging under a monkey bar.</summary>
@@ -55,6 +64,8 @@ public static class TraversalClips
         reachController = HumanoidMotions.Reach,
         grabController = HumanoidMotions.Grab,
         inputMovement = ClimbClip.InputMode.Directional,
+        hands = ClimbClip.Hands.Bar,
+        handSpan = 0.3f,
     };
 
     /// <summary>Climbing a ladder on its own, hands on the rungs in front of the body.</summary>
@@ -73,6 +84,8 @@ public static class TraversalClips
         inputMovement = ClimbClip.InputMode.AutomaticForward,
         moveForwardSpeed = 1.3f,
         moveBackwardSpeed = 1.3f,
+        hands = ClimbClip.Hands.Rungs,
+        handSpan = 0.34f,
     };
 
     /// <summary>Crawling through a tunnel on hands and knees: the grip is the body's own place on the floor.</summary>
@@ -83,7 +96,8 @@ public static class TraversalClips
         offsetForward = 0f,
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Horizontal,
-        transition = Translation.BySpeed(2.5f),
+        // Long enough for the body to be down on all fours by the time the crawl sets off.
+        transition = Translation.ByDuration(0.4f),
         animatorController = TunnelCrawl,
         inputMovement = ClimbClip.InputMode.AutomaticForward,
         moveForwardSpeed = 1.1f,
@@ -165,6 +179,8 @@ public static class TraversalClips
         // zip line's landing points count on the same drop.
         handlesOffsetUpward = -(HumanoidRig.HangGripHeight + ZipHandleDrop),
         handlesOffsetForward = 0f,
+        handsOnPath = true,
+        handsDrop = ZipHandleDrop,
         transitionIn = 0.2f,
         transitionOut = 0.3f,
         exitSpeed = ObstacleClip.ExitSpeed.RunSpeed,

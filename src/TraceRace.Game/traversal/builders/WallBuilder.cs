@@ -43,11 +43,19 @@ public sealed class WallBuilder : ITraversalBuilder
             over.obstaclePath.path = new[]
             {
                 Blocks.Step(over, new Vector3(0, top - 0.95f, Face - 0.3f), Translation.ByDuration(0.45f), EaseType.QuadOut),
-                Blocks.Step(over, new Vector3(0, top + 0.04f, Face + 0.1f), Translation.ByDuration(0.35f), EaseType.SineOut),
-                Blocks.Step(over, new Vector3(0, top + 0.04f, Face + 0.45f), Translation.ByDuration(0.3f)),
+                // Straight up past the cap (its top is 8 cm above the panel), clear of the wall's
+                // face, then forward onto it and across.
+                Blocks.Step(over, new Vector3(0, top + 0.18f, Face - 0.3f), Translation.ByDuration(0.35f), EaseType.SineOut),
+                Blocks.Step(over, new Vector3(0, top + 0.08f, Face + 0.45f), Translation.ByDuration(0.25f)),
+                // A hop out past the far edge before the drop, so the legs come down clear of the wall.
+                Blocks.Step(over, new Vector3(0, top + 0.2f, Face + 1.05f), Translation.ByDuration(0.2f), EaseType.SineOut),
                 Blocks.Step(over, new Vector3(0, 0, Face + 1.3f), Translation.ByDuration(drop), EaseType.QuadIn),
                 Blocks.Step(over, new Vector3(0, 0, Face + 1.8f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };
+            // The hands pull up on the cap's front edge, until the body is up to them.
+            over.handsAt = Blocks.Point(root.transform, "CapEdge", new Vector3(0, top + 0.12f, Face - 0.03f));
+            over.handsFirstLeg = 1;
+            over.handsLastLeg = 1;
             for (int i = 0; i < column.Count; i++)
                 column[i].reachables = new TraversableComponent[] { i + 1 < column.Count ? column[i + 1] : over };
 

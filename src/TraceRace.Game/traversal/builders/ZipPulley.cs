@@ -14,6 +14,8 @@ public sealed class ZipPulley : Behaviour
     public Transform? bottom;
     /// <summary>From the rider's origin up to the pulley.</summary>
     public float above = 2.12f;
+    /// <summary>The handle the rider holds, hanging under the pulley (it goes where the pulley goes).</summary>
+    public Transform? handle;
 
     protected override void LateUpdate()
     {
@@ -25,8 +27,15 @@ public sealed class ZipPulley : Behaviour
             var onCable = Segment.NearestSegmentPoint(top.position, bottom.position, hands);
             // Reaching up to it or dropping off: the pulley stays on its cable.
             if (Vector3.Distance(hands, onCable) < 0.25f) transform.position = onCable;
+            Carry();
             return;
         }
         transform.position = top.position;
+        Carry();
+    }
+
+    void Carry()
+    {
+        if (Alive(handle)) handle.position = transform.position;
     }
 }

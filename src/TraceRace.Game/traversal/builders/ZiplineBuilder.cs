@@ -37,8 +37,10 @@ public sealed class ZiplineBuilder : ITraversalBuilder
             Blocks.Box(t, "Tower", new Vector3(0, deck * 0.5f, Face + 0.7f), new Vector3(1.4f, deck, 1.3f), Blocks.Wood(lane));
             var high = new Vector3(0, deck + 2.3f, Launch);
             var low = new Vector3(0, deck + 2.3f - drop, Launch + length);
-            Blocks.Bar(t, "HighPost", new Vector3(0.15f, deck, Launch), high + new Vector3(0.15f, 0.4f, 0), 0.12f, Blocks.Metal);
-            Blocks.Bar(t, "LowPost", new Vector3(0.15f, 0, low.Z + 0.3f), low + new Vector3(0.15f, 0.4f, 0.3f), 0.12f, Blocks.Metal);
+            // Each end hangs from an arm off a post beside the lane, so the rider passes under it
+            // and beside the post, never through it.
+            Gallows(t, "High", high, deck);
+            Gallows(t, "Low", low, 0f);
 
             var cable = new SceneObject("Cable", t).AddComponent<ZipLinePaint>();
             cable.pointA = Blocks.Point(t, "CableHigh", high + new Vector3(0, 0.06f, 0));
@@ -56,6 +58,9 @@ public sealed class ZiplineBuilder : ITraversalBuilder
                 Blocks.Step(zip, new Vector3(0, Hang, low.Z + 0.9f), Translation.ByDuration(0.3f + 0.08f * low.Y), EaseType.QuadIn),
                 Blocks.Step(zip, new Vector3(0, Hang, low.Z + 1.4f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };
+            // The hands take the handle on the way up to it and let go for the drop at the low end.
+            zip.handsFirstLeg = 1;
+            zip.handsLastLeg = 3;
             ladder.commuteToB = zip;
             var pulley = Blocks.Shape(PrimitiveType.Cylinder, t, "Pulley", cable.pointA.localPosition, new Vector3(0.16f, 0.05f, 0.16f), Blocks.Hold,
                 Mathf.Euler(0, 0, 90)).AddComponent<ZipPulley>();
@@ -63,6 +68,13 @@ public sealed class ZiplineBuilder : ITraversalBuilder
             pulley.top = cable.pointA;
             pulley.bottom = cable.pointB;
             pulley.above = Hang + 0.07f;
+            // A bar under the pulley, at the grip of the hands, on a strap.
+            var handle = new SceneObject("Handle", t).transform;
+            handle.localPosition = cable.pointA.localPosition;
+            float grip = 0.06f + TraversalClips.ZipHandleDrop;
+            Blocks.Bar(handle, "Strap", Vector3.Zero, new Vector3(0, -grip, 0), 0.025f, Blocks.Metal);
+            Blocks.Bar(handle, "Grip", new Vector3(-0.16f, -grip, 0), new Vector3(0.16f, -grip, 0), 0.04f, Blocks.Hold);
+            pulley.handle = handle;
             var entry = Blocks.Listener<LadderStartClimbListener>(t, "ZipStart");
             entry.climbable = ladder;
             entry.endObstacle = zip;
@@ -75,5 +87,17 @@ public sealed class ZiplineBuilder : ITraversalBuilder
             };
         }).Instantiate(parent);
         return parts;
+    }
+
+    /// <summary>How far beside the lane's middle the cable's posts stand: clear of a rider's arms.</summary>
+    public const float PostSide = 0.75f;
+    const float ArmAbove = 0.4f;
+
+    static void Gallows(Transform t, string name, Vector3 end, float foot)
+    {
+        var top = new Vector3(PostSide, end.Y + ArmAbove, end.Z);
+        Blocks.Bar(t, name + "Post", new Vector3(PostSide, foot, end.Z), top + new Vector3(0, 0.06f, 0), 0.12f, Blocks.Metal);
+        Blocks.Bar(t, name + "Arm", top, new Vector3(-0.06f, top.Y, end.Z), 0.09f, Blocks.Metal);
+        Blocks.Bar(t, name + "Hanger", new Vector3(0, top.Y, end.Z), end + new Vector3(0, 0.06f, 0), 0.04f, Blocks.Metal);
     }
 }

@@ -10,6 +10,13 @@ public sealed class ClimbClip
 
     public enum InputMode { Directional = 0, AutomaticForward = 1, AutomaticBackward = 2 }
 
+    /// <summary>
+    /// What the hands hold: nothing in particular (the animation places them), one hold after another
+    /// (a wall: the new hold's side of hand takes it, the other hand keeps the hold below), a bar
+    /// (both hands on it, either side of the grip), or the rungs of a ladder, hand over hand.
+    /// </summary>
+    public enum Hands { Free = 0, Holds = 1, Bar = 2, Rungs = 3 }
+
     public string name = "";
     /// <summary>Up component (the climbable's axes) of the vector from the grip to the character's origin.</summary>
     public float offsetUpward;
@@ -38,4 +45,7 @@ public sealed class ClimbClip
     public KeyCode inputKeyTraverse = KeyCode.Space;
     /// <summary>Range of reachables for jumping, and of the automatic connections.</summary>
     public float maxTraverseDistance = 2f;
+    public Hands hands = Hands.Free;
+    /// <summary>How far apart the hands hold a bar, or a rung, metres.</summary>
+    public float handSpan = 0.3f;
 }

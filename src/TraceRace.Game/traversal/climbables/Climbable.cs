@@ -28,6 +28,91 @@ public class Climbable : TraversableComponent
     public TraversableComponent? commuteToB;
     /// <summary>Jump targets in priority order.</summary>
     public TraversableComponent[] reachables = Array.Empty<TraversableComponent>();
+    /// <summary>A ladder's rungs for the hands (a spacing of 0: none): a rung's height and the top rung's, above path end A, and how far beyond the path they are along the facing.</summary>
+    public float rungSpacing, rungHeight, rungTop, rungDepth;
+
+    /// <summary>Of a ladder's rungs, the height above the feet around which the hands take them.</summary>
+    public const float RUNG_GRIP_HEIGHT = 1.6f;
+
+    public override void GetHandHolds(TraversalCharacter traverser, out HandHold left, out HandHold right)
+    {
+        left = HandHold.Free;
+        right = HandHold.Free;
+        if (clip == null || traverser == null) return;
+        var t = traverser.transform;
+        var a = path.GetPointA(this);
+        var b = path.GetPointB(this);
+        var centre = (a + b) * 0.5f;
+        float k = Smooth(traverser.moveProgress);
+        var prev = traverser.previousTraversable as Climbable;
+        bool fromSame = prev != null && prev != this && prev.clip != null && prev.clip.hands == clip.hands;
+        switch (clip.hands)
+        {
+            case ClimbClip.Hands.Holds when fromSame:
+            {
+                // Hand over hand up the holds: the hand on the new hold's side travels to it, lifted
+                // off the wall on the way; the other keeps the hold it has.
+                var prevCentre = (prev!.path.GetPointA(prev) + prev.path.GetPointB(prev)) * 0.5f;
+                bool rightTakes = Vector3.Dot(centre - prevCentre, t.right) >= 0f;
+                var from = rightTakes ? traverser.rightGripAtHandOver : traverser.leftGripAtHandOver;
+                var taking = new HandHold(Vector3.Lerp(from, centre, k) - t.forward * (0.1f * MathF.Sin(MathF.PI * k)), 1f, k < 1f);
+                var keeping = new HandHold(rightTakes ? traverser.leftGripAtHandOver : traverser.rightGripAtHandOver);
+                left = rightTakes ? keeping : taking;
+                right = rightTakes ? taking : keeping;
+                break;
+            }
+            case ClimbClip.Hands.Holds:
+            case ClimbClip.Hands.Bar:
+            {
+                // Both hands on it, either side of its middle, settling as the body arrives (on a
+                // swing from another bar, once most of the way there).
+                var across = Mathf.Normalized(b - a);
+                if (Vector3.Dot(across, t.right) < 0f) across = -across;
+                across *= clip.handSpan * 0.5f;
+                float w = clip.hands == ClimbClip.Hands.Bar && fromSame ? Smooth((traverser.moveProgress - 0.4f) / 0.6f) : k;
+                left = new HandHold(centre - across, w);
+                right = new HandHold(centre + across, w);
+                break;
+            }
+            case ClimbClip.Hands.Rungs when rungSpacing > 0f:
+            {
+                var grip = t.position - traverser.GetHandlesOffset(this);
+                var facing = t.forward;
+                facing.Y = 0f;
+                facing = Mathf.Normalized(facing);
+                left = Rung(t, grip, facing, a.Y, 0f, -1f, k);
+                right = Rung(t, grip, facing, a.Y, 1f, 1f, k);
+                break;
+            }
+        }
+    }
+
+    // Hand over hand: each hand keeps its rung for most of two rungs' climb, then moves up two,
+    // the right a rung after the left.
+    HandHold Rung(Transform t, Vector3 grip, Vector3 facing, float pathY, float phase, float side, float weight)
+    {
+        float s = rungSpacing;
+        float first = pathY + rungHeight, top = pathY + rungTop;
+        float u = (t.position.Y + RUNG_GRIP_HEIGHT - first) / s - phase;
+        float cycle = MathF.Floor(u * 0.5f);
+        float f = u * 0.5f - cycle;
+        float held = first + (cycle * 2f + phase) * s;
+        float y = f < 0.65f ? held : held + 2f * s * Smooth((f - 0.65f) / 0.35f);
+        float lift = f < 0.65f ? 0f : 0.08f * MathF.Sin(MathF.PI * (f - 0.65f) / 0.35f);
+        if (y >= top)
+        {
+            // Past the top rung there is none to move to: the hand keeps the top one.
+            y = top;
+            lift = 0f;
+        }
+        var across = t.right;
+        across.Y = 0f;
+        var at = grip + Mathf.Normalized(across) * (side * clip!.handSpan * 0.5f) + facing * (rungDepth - lift);
+        at.Y = y;
+        return new HandHold(at, weight, f >= 0.65f && y < top);
+    }
+
+    static float Smooth(float x) => Smoothing.Step(x);
 
     public override IEnumerator OnActivate(TraversalCharacter traverser, Climbable? from)
     {
@@ -54,6 +139,8 @@ public class Climbable : TraversableComponent
         float magnitude = Mathf.Clamp01(delta.Length() / height);
         var direction = Mathf.Normalized(delta);
 
+        bool climbing = from != null && clip.orientation == ClimbClip.Orientation.Vertical && clip.inputMovement == ClimbClip.InputMode.Directional;
+        var rig = traverser.RigAnimator;
         // A snap that takes no time leaves the character where it is; the per-frame update carries on from there.
         if (!(duration > 0.01f)) yield break;
         while (true)
@@ -61,6 +148,13 @@ public class Climbable : TraversableComponent
             float k = (float)((Time.timeAsDouble - startTime) / duration);
             float c = Mathf.Clamp01(k);
             t.SetPositionAndRotation(startPosition + delta * c, Quaternion.Slerp(startRotation, targetRotation, c));
+            traverser.moveProgress = c;
+            if (climbing && rig != null)
+            {
+                // Hold to hold up a wall: the climbing cycle plays while the body rises.
+                traverser.AnimationMovementTarget = k < 0.6f ? 1f : 0f;
+                rig.SetFloat(ANIM_MOVE, k >= 1f ? 0f : traverser.AnimationMovement);
+            }
             if (k >= 1f) break;
             yield return null;
         }

@@ -19,6 +19,10 @@ public class Obstacle : TraversableComponent
     /// <summary>Wait between the start of the animation and the start of the movement, seconds.</summary>
     public float delayIn;
     public ObstaclePath obstaclePath = new();
+    /// <summary>With a clip whose hands hold the path: the legs they hold it on (1 is the first leg; they take hold over it).</summary>
+    public int handsFirstLeg = 1, handsLastLeg = int.MaxValue;
+    /// <summary>Where the hands hold on those legs when it is not the path: a ledge pulled up over.</summary>
+    public Transform? handsAt;
     /// <summary>Required for a crossing.</summary>
     public ObstacleClip? clip;
 
@@ -86,6 +90,8 @@ public class Obstacle : TraversableComponent
                 float e = Mathf.Clamp01(Easing.Ease(easing, 0f, 1f, k));
                 var o = Vector3.Transform(new Vector3(clip.curveOffsetX.Evaluate(k), clip.curveOffsetY.Evaluate(k), clip.curveOffsetZ.Evaluate(k)), up);
                 t.position = a + (b - a) * e + o;
+                traverser.moveLeg = i;
+                traverser.moveProgress = k;
                 if (k >= 1f && elapsed >= d + rest) break;
                 yield return null;
                 // Sent elsewhere mid-crossing: the new traversable owns the character now.
@@ -124,7 +130,7 @@ public class Obstacle : TraversableComponent
     }
 
     /// <summary>Whether the character is still on this obstacle and not released (by a hand-over, or by the obstacle going away).</summary>
-    bool Holds(TraversalCharacter traverser) => traverser != null && traverser.activeTraversable == this && Users.ContainsKey(traverser);
+    protected bool Holds(TraversalCharacter traverser) => traverser != null && traverser.activeTraversable == this && Users.ContainsKey(traverser);
 
     public override void OnDeactivate(TraversalCharacter traverser)
     {
@@ -144,6 +150,30 @@ public class Obstacle : TraversableComponent
                 animator.ResetState(Climbable.TRAVERSAL_LAYER, clip.transitionOut);
         }
         EventComplete?.Invoke(traverser!, null);
+    }
+
+    public override void GetHandHolds(TraversalCharacter traverser, out HandHold left, out HandHold right)
+    {
+        left = HandHold.Free;
+        right = HandHold.Free;
+        if (clip == null || traverser == null || !(clip.handsOnPath || Alive(handsAt))) return;
+        int leg = traverser.moveLeg;
+        if (leg < handsFirstLeg || leg > handsLastLeg) return;
+        float w = leg == handsFirstLeg ? Smoothing.Step(traverser.moveProgress) : 1f;
+        var t = traverser.transform;
+        var grip = Alive(handsAt) ? handsAt.position : t.position - traverser.GetHandlesOffset(this) - new Vector3(0f, clip.handsDrop, 0f);
+        var across = t.right;
+        across.Y = 0f;
+        across = Mathf.Normalized(across) * ((Alive(handsAt) ? 0.36f : clip.handSpan) * 0.5f);
+        left = new HandHold(grip - across, w);
+        right = new HandHold(grip + across, w);
+        if (Alive(handsAt))
+        {
+            // Pulling up on a ledge: the elbows out to the sides and back, off its face.
+            var back = -Mathf.Normalized(new Vector3(t.forward.X, 0f, t.forward.Z));
+            left.elbow = -across * 4f + back;
+            right.elbow = across * 4f + back;
+        }
     }
 
     public override Vector3 GetStartPoint(TraversalCharacter? traverser, Climbable? from)

@@ -26,6 +26,10 @@ public sealed class ObstacleClip
     public AnimationController? characterState;
     public float handlesOffsetUpward;
     public float handlesOffsetForward;
+    /// <summary>The hands hold the crossing's own path (a zip line's handle), this far under its points, this far apart, on the legs the obstacle says.</summary>
+    public bool handsOnPath;
+    public float handsDrop;
+    public float handSpan = 0.14f;
     /// <summary>Offsets added during each leg (in the obstacle's axes), over the leg's linear time 0..1.</summary>
     public AnimationCurve curveOffsetX = AnimationCurve.Constant(0f, 1f, 0f);
     public AnimationCurve curveOffsetY = AnimationCurve.Constant(0f, 1f, 0f);
