@@ -35,12 +35,10 @@ public sealed class LadderBuilder : ITraversalBuilder
             top.transform.localPosition = new Vector3(0, 0, Foot + 2.9f);
             top.obstaclePath.path = new[]
             {
-                // Up past the tower's edge, clear of it, then onto it and across.
-                Blocks.Step(top, new Vector3(0, h + 0.08f, Foot - 0.42f), Translation.ByDuration(0.25f), EaseType.SineOut),
-                Blocks.Step(top, new Vector3(0, h, Foot + 0.25f), Translation.ByDuration(0.25f), EaseType.SineOut),
-                Blocks.Step(top, new Vector3(0, h, Foot + 1.2f), Translation.ByDuration(0.3f)),
-                // A hop out past the far edge before the drop, so the legs come down clear of the tower.
-                Blocks.Step(top, new Vector3(0, h + 0.12f, Foot + 2.0f), Translation.ByDuration(0.2f), EaseType.SineOut),
+                // Up past the tower's edge, clear of it, then across and out past its far edge
+                // before the drop, so the legs come down clear of the tower.
+                Blocks.Step(top, new Vector3(0, h + 0.1f, Foot - 0.42f), Translation.ByDuration(0.4f), EaseType.SineOut),
+                Blocks.Step(top, new Vector3(0, h + 0.12f, Foot + 2.0f), Translation.ByDuration(0.5f)),
                 Blocks.Step(top, new Vector3(0, 0, Foot + 2.4f), Translation.ByDuration(0.3f + 0.09f * h), EaseType.QuadIn),
                 Blocks.Step(top, new Vector3(0, 0, Foot + 2.9f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };

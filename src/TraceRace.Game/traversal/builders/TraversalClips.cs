@@ -48,6 +48,8 @@ public static class TraversalClips
         inputMovement = ClimbClip.InputMode.Directional,
         hands = ClimbClip.Hands.Holds,
         handSpan = 0.2f,
+        // The moment a hand takes to settle on the new hold before the next move.
+        settleTime = 0.2f,
     };
 
     /// <summary>Hanging under a monkey bar.</summary>
@@ -100,7 +102,8 @@ public static class TraversalClips
         transition = Translation.ByDuration(0.4f),
         animatorController = TunnelCrawl,
         inputMovement = ClimbClip.InputMode.AutomaticForward,
-        moveForwardSpeed = 1.1f,
+        // A little quicker than the cycle's own pace, as the crawl starts before the roof and ends past it.
+        moveForwardSpeed = 1.28f,
     };
 
     /// <summary>Walking a beam, the feet on it.</summary>

@@ -44,11 +44,10 @@ public sealed class WallBuilder : ITraversalBuilder
             {
                 Blocks.Step(over, new Vector3(0, top - 0.95f, Face - 0.3f), Translation.ByDuration(0.45f), EaseType.QuadOut),
                 // Straight up past the cap (its top is 8 cm above the panel), clear of the wall's
-                // face, then forward onto it and across.
+                // face, then across it and out past its far edge before the drop, so the legs come
+                // down clear of the wall.
                 Blocks.Step(over, new Vector3(0, top + 0.18f, Face - 0.3f), Translation.ByDuration(0.35f), EaseType.SineOut),
-                Blocks.Step(over, new Vector3(0, top + 0.08f, Face + 0.45f), Translation.ByDuration(0.25f)),
-                // A hop out past the far edge before the drop, so the legs come down clear of the wall.
-                Blocks.Step(over, new Vector3(0, top + 0.2f, Face + 1.05f), Translation.ByDuration(0.2f), EaseType.SineOut),
+                Blocks.Step(over, new Vector3(0, top + 0.16f, Face + 1.05f), Translation.ByDuration(0.3f)),
                 Blocks.Step(over, new Vector3(0, 0, Face + 1.3f), Translation.ByDuration(drop), EaseType.QuadIn),
                 Blocks.Step(over, new Vector3(0, 0, Face + 1.8f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };

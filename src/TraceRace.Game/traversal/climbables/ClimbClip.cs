@@ -33,6 +33,8 @@ public sealed class ClimbClip
     public AnimationController? reachController;
     /// <summary>Gesture played once the snap onto this climbable is over.</summary>
     public AnimationController? grabController;
+    /// <summary>Without a grab gesture: how long the character settles after the snap before it may move on, seconds.</summary>
+    public float settleTime;
     public float reachStartDelay;
     /// <summary>Timing of the snap when coming from a climbable, and of a reach onto this climbable.</summary>
     public Translation reachTransition = Translation.ByDuration(1f);

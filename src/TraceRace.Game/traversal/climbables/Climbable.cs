@@ -160,7 +160,11 @@ public class Climbable : TraversableComponent
         }
 
         var grab = clip.grabController;
-        if (grab == null || animator == null) yield break;
+        if (grab == null || animator == null)
+        {
+            if (clip.settleTime > 0f) yield return new WaitForSeconds(clip.settleTime);
+            yield break;
+        }
         animator.PlayGesture(grab, 1f, TRANSITION_GRAB, TRANSITION_GRAB,
             ("X", direction.X * magnitude), ("Y", direction.Y * magnitude));
         float wait = MathF.Max(0f, grab.length - 0.1f);
