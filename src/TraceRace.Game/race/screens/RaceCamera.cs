@@ -273,6 +273,28 @@ public sealed class RaceCamera : Behaviour
 
         transform.position = position;
         transform.LookAt(Vector3.Lerp(_centre + _startLook, framed, e));
+        KeepFinishInWindow(track, camera);
+    }
+
+    /// <summary>
+    /// Through the swing the window the HUD leaves free changes (the finish popup's room is taken
+    /// at once) while the view turns: the camera slides just enough that the player (and every
+    /// racer of a bubble level at the line with it) stays in that window, never under a bar.
+    /// </summary>
+    void KeepFinishInWindow(RaceTrack track, Camera? camera)
+    {
+        if (!Alive(camera)) return;
+        _must.Clear();
+        RaceSight.AddRacer(track.player!, _must);
+        var controller = DrawController.Instance;
+        if (Alive(controller) && controller.level is BubbleLevel)
+            foreach (var rival in track.rivals)
+                if (Alive(rival) && Vector3.Distance(rival.transform.position, track.player!.transform.position) < finishGroupRadius)
+                    RaceSight.AddRacer(rival, _must);
+        if (_must.Count == 0) return;
+        var window = new RaceFraming(transform.rotation, camera.fieldOfView, camera.aspect, Shrink(RaceView.Shares(bands), hardRoom));
+        var placed = window.Fit(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_must), transform.position, 1f, keep: true);
+        if (Finite(placed)) transform.position = placed;
     }
 
     /// <summary>The point between the player and the rivals near it, at the player's feet.</summary>

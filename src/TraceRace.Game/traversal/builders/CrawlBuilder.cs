@@ -13,8 +13,8 @@ public sealed class CrawlBuilder : ITraversalBuilder
 {
     public const string Kind = "crawl";
     const float Mouth = 1.0f;
-    /// <summary>How far before the tunnel's mouth the crawl starts, and how far past its end it ends (the roof is that much shorter).</summary>
-    const float CrawlIn = 0.5f, CrawlOut = 0.3f;
+    /// <summary>The shortest roof a tunnel has, metres.</summary>
+    const float MinRoof = 0.5f;
 
     public string Type => Kind;
 
@@ -29,9 +29,12 @@ public sealed class CrawlBuilder : ITraversalBuilder
         {
             var t = root.transform;
             float end = Mouth + length;
-            // The crawl runs from before the roof to past it: the body is down on hands and knees
-            // before its head comes under the roof, and all of it is out before it stands up.
-            float start = Mouth - CrawlIn, exit = end + CrawlOut;
+            // The roof starts the body's front reach after the crawl's start and ends its back reach
+            // before the crawl's end: the body is down on hands and knees before its head comes
+            // under the roof, and all of it is out before it stands up. A tunnel too short for a
+            // roof between them crawls a little further at both ends.
+            float extra = MathF.Max(0f, MinRoof - (length - TraversalClips.CrawlFront - TraversalClips.CrawlBack));
+            float start = Mouth - extra * 0.5f, exit = end + extra * 0.5f;
             float roofFrom = start + TraversalClips.CrawlFront, roofTo = exit - TraversalClips.CrawlBack;
             float roofLength = roofTo - roofFrom, roofMiddle = (roofFrom + roofTo) * 0.5f;
             Blocks.Box(t, "Roof", new Vector3(0, 0.85f, roofMiddle), new Vector3(1.3f, 0.12f, roofLength), Blocks.Wood(lane));

@@ -29,16 +29,15 @@ public sealed class LadderBuilder : ITraversalBuilder
             float h = rungs * Spacing;
             var ladder = Rungs(t, rungs, Foot);
             var top = Blocks.Obstacle<Obstacle>(t, "LadderTop", Vector3.Zero, TraversalClips.ClimbOver);
-            Blocks.Box(t, "Tower", new Vector3(0, h * 0.5f, Foot + 0.8f), new Vector3(1.4f, h, 1.5f), Blocks.Wood(lane));
+            Blocks.Box(t, "Tower", new Vector3(0, h * 0.5f, Foot + 0.65f), new Vector3(1.4f, h, 1.2f), Blocks.Wood(lane));
 
             ladder.commuteToB = top;
             top.transform.localPosition = new Vector3(0, 0, Foot + 2.9f);
             top.obstaclePath.path = new[]
             {
-                // Up past the tower's edge, clear of it, then across and out past its far edge
-                // before the drop, so the legs come down clear of the tower.
-                Blocks.Step(top, new Vector3(0, h + 0.1f, Foot - 0.42f), Translation.ByDuration(0.4f), EaseType.SineOut),
-                Blocks.Step(top, new Vector3(0, h + 0.12f, Foot + 2.0f), Translation.ByDuration(0.5f)),
+                Blocks.Step(top, new Vector3(0, h, Foot + 0.25f), Translation.ByDuration(0.45f), EaseType.SineOut),
+                // Across the top and a step past its far edge, so the legs come down clear of it.
+                Blocks.Step(top, new Vector3(0, h, Foot + 1.35f), Translation.ByDuration(0.45f)),
                 Blocks.Step(top, new Vector3(0, 0, Foot + 2.4f), Translation.ByDuration(0.3f + 0.09f * h), EaseType.QuadIn),
                 Blocks.Step(top, new Vector3(0, 0, Foot + 2.9f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };

@@ -98,12 +98,10 @@ public static class TraversalClips
         offsetForward = 0f,
         ignoreCollisions = true,
         orientation = ClimbClip.Orientation.Horizontal,
-        // Long enough for the body to be down on all fours by the time the crawl sets off.
-        transition = Translation.ByDuration(0.4f),
+        transition = Translation.BySpeed(2.5f),
         animatorController = TunnelCrawl,
         inputMovement = ClimbClip.InputMode.AutomaticForward,
-        // A little quicker than the cycle's own pace, as the crawl starts before the roof and ends past it.
-        moveForwardSpeed = 1.28f,
+        moveForwardSpeed = 1.1f,
     };
 
     /// <summary>Walking a beam, the feet on it.</summary>

@@ -13,7 +13,7 @@ namespace TraceRace.Traversal;
 public sealed class WallBuilder : ITraversalBuilder
 {
     public const string Kind = "wall";
-    const float Face = 1.2f, FirstGrip = 2.0f, Spacing = 0.6f;
+    const float Face = 1.2f, FirstGrip = 2.0f, Spacing = 0.6f, Depth = 0.28f;
 
     public string Type => Kind;
 
@@ -27,8 +27,8 @@ public sealed class WallBuilder : ITraversalBuilder
         new Template("Wall", root =>
         {
             float top = FirstGrip + (holds - 1) * Spacing + 0.5f;
-            Blocks.Box(root.transform, "Panel", new Vector3(0, top * 0.5f, Face + 0.25f), new Vector3(1.6f, top, 0.5f), Blocks.Wood(lane));
-            Blocks.Box(root.transform, "Cap", new Vector3(0, top + 0.04f, Face + 0.25f), new Vector3(1.7f, 0.08f, 0.6f), Blocks.Pad);
+            Blocks.Box(root.transform, "Panel", new Vector3(0, top * 0.5f, Face + Depth * 0.5f), new Vector3(1.6f, top, Depth), Blocks.Wood(lane));
+            Blocks.Box(root.transform, "Cap", new Vector3(0, top + 0.04f, Face + Depth * 0.5f), new Vector3(1.7f, 0.08f, Depth + 0.1f), Blocks.Pad);
 
             var column = new List<ClimbableAuto>();
             for (int i = 0; i < holds; i++)
@@ -44,10 +44,9 @@ public sealed class WallBuilder : ITraversalBuilder
             {
                 Blocks.Step(over, new Vector3(0, top - 0.95f, Face - 0.3f), Translation.ByDuration(0.45f), EaseType.QuadOut),
                 // Straight up past the cap (its top is 8 cm above the panel), clear of the wall's
-                // face, then across it and out past its far edge before the drop, so the legs come
-                // down clear of the wall.
+                // face, then across it to a step past its far edge, so the legs come down clear of it.
                 Blocks.Step(over, new Vector3(0, top + 0.18f, Face - 0.3f), Translation.ByDuration(0.35f), EaseType.SineOut),
-                Blocks.Step(over, new Vector3(0, top + 0.16f, Face + 1.05f), Translation.ByDuration(0.3f)),
+                Blocks.Step(over, new Vector3(0, top + 0.1f, Face + 0.45f), Translation.ByDuration(0.3f)),
                 Blocks.Step(over, new Vector3(0, 0, Face + 1.3f), Translation.ByDuration(drop), EaseType.QuadIn),
                 Blocks.Step(over, new Vector3(0, 0, Face + 1.8f), Translation.ByDuration(0.3f), EaseType.SineOut),
             };
