@@ -21,7 +21,8 @@ public static class AutoplayCommand
         "  Prints {\"level\", \"name\", \"result\", \"position\", \"time\", \"drawings\", \"rejected\", \"frames\", \"p99FrameMs\",\n" +
         "  \"maxFrameMs\", \"offscreenFrames\", \"signHiddenFrames\", \"longestIdle\"} per race (the frame times are the game's\n" +
         "  part; the frames in which the player, or any racer of a bubble level, had its head or a foot off the screen or\n" +
-        "  under the HUD; those in which the sign on show was out of view or hidden; the longest stretch in seconds with no\n" +
+        "  under the HUD, the camera's swing to the finish view included; those in which the sign on show was out of view\n" +
+        "  or hidden; the longest stretch in seconds with no\n" +
         "  shape to draw); with --window also \"fps\" (frames a second over the\n" +
         "  race) and \"p99WholeFrameMs\" (whole frames: game, draw, swap). Status 1 when a race does not finish within 300 s\n" +
         "  of game time or an error is logged.\n" +

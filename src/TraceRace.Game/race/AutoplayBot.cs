@@ -86,9 +86,16 @@ public sealed class AutoplayBot : Behaviour
     {
         if (_phase != Phase.Racing) return;
         var controller = DrawController.Instance;
-        if (!Alive(controller) || !Alive(controller.drawWindow) || !controller.drawWindow.activeInHierarchy) return;
-        _idle = DrawController.IsShown(controller.currentPattern) ? 0f : _idle + Time.deltaTime;
-        _longestIdle = MathF.Max(_longestIdle, _idle);
+        if (!Alive(controller)) return;
+        bool drawing = Alive(controller.drawWindow) && controller.drawWindow.activeInHierarchy;
+        // The swing to the finish view is watched too, until the racers stand in it.
+        bool swinging = Alive(_camera) && _camera.framingFinish && _camera.finishBlend < 1f;
+        if (!drawing && !swinging) return;
+        if (drawing)
+        {
+            _idle = DrawController.IsShown(controller.currentPattern) ? 0f : _idle + Time.deltaTime;
+            _longestIdle = MathF.Max(_longestIdle, _idle);
+        }
 
         var track = RaceTrack.Current;
         var camera = Alive(_camera) ? _camera.GetComponent<Camera>() : null;
@@ -97,9 +104,14 @@ public sealed class AutoplayBot : Behaviour
         bool hidden = RaceSight.RacerOut(camera, free, track.player);
         if (controller.level is BubbleLevel)
             foreach (var rival in track.rivals)
-                hidden |= Alive(rival) && RaceSight.RacerOut(camera, free, rival);
+            {
+                if (!Alive(rival)) continue;
+                // At the finish only the racers at the line with the player are framed.
+                if (!drawing && System.Numerics.Vector3.Distance(rival.transform.position, track.player.transform.position) >= _camera.finishGroupRadius) continue;
+                hidden |= RaceSight.RacerOut(camera, free, rival);
+            }
         if (hidden) _offscreen++;
-        if (RaceSight.SignShown(controller) && RaceSight.SignHidden(camera, free, controller.sign!, _camera.GetComponent<CoverFader>())) _signHidden++;
+        if (drawing && RaceSight.SignShown(controller) && RaceSight.SignHidden(camera, free, controller.sign!, _camera.GetComponent<CoverFader>())) _signHidden++;
     }
 
     protected override void Update()
