@@ -40,7 +40,7 @@ public static class BubbleCourse
             pedestal.transform.localPosition = new Vector3(0, 0.3f, 0);
             var rim = SceneObject.CreatePrimitive(PrimitiveType.Cylinder, Color.white, lane.transform);
             rim.name = "Rim";
-            rim.transform.localScale = new Vector3(1.75f, 0.05f, 1.75f);
+            rim.transform.localScale = new Vector3(CourseKit.BubbleRimRadius * 2f, 0.05f, CourseKit.BubbleRimRadius * 2f);
             rim.transform.localPosition = new Vector3(0, 0.6f, 0);
 
             // The jump moves the joint along its local x, from its rest at −1.51 up to −0.8 and back

@@ -10,6 +10,8 @@ public static class CourseKit
 {
     public const float LaneSpacing = 2.6f;
     public const float BubbleLaneSpacing = 2.4f;
+    /// <summary>Radius of the white rim on a bubble racer's pedestal, its widest part (metres).</summary>
+    public const float BubbleRimRadius = 0.875f;
     /// <summary>The sign stands this far to the outer side of the player's lane.</summary>
     public const float SignSide = -1.45f;
 

@@ -120,11 +120,11 @@ public sealed class RaceCamera : Behaviour
             foreach (var rival in track.rivals)
                 if (Alive(rival) && Vector3.Distance(rival.transform.position, track.player!.transform.position) < finishGroupRadius)
                     RaceSight.AddRacer(rival, _must);
-            _mustRacerPoints = _must.Count;
+            _mustRacerPoints = _mustSights = _must.Count;
         }
         _cover.ClearSights();
         // The sign's corners are the last of what must be seen.
-        for (int i = 0; i < _must.Count; i++) _cover.AddSight(transform.position, _must[i], sign: i >= _mustRacerPoints);
+        for (int i = 0; i < Math.Min(_must.Count, _mustSights); i++) _cover.AddSight(transform.position, _must[i], sign: i >= _mustRacerPoints);
         _cover.AddSight(transform.position, track.player!.transform.position + Vector3.UnitY * 1.1f);
         var controller = DrawController.Instance;
         if (Alive(controller) && RaceSight.SignShown(controller)) _cover.AddSight(transform.position, RaceSight.SignCentre(controller.sign!), sign: true);
@@ -147,6 +147,8 @@ public sealed class RaceCamera : Behaviour
 
     readonly List<Vector3> _must = new();
     int _mustRacerPoints;
+    /// <summary>How many of the points that must be seen get a sight line for the see-through cover.</summary>
+    int _mustSights;
     readonly List<Vector3> _wanted = new();
     CoverFader? _cover;
 
@@ -168,6 +170,9 @@ public sealed class RaceCamera : Behaviour
                 if (Alive(rival)) RaceSight.AddRacer(rival, _must);
         _mustRacerPoints = _must.Count;
         if (Alive(controller) && RaceSight.SignShown(controller)) RaceSight.AddSign(controller.sign!, _must);
+        _mustSights = _must.Count;
+        // Nothing stands before a pedestal, so its rim needs no sight line.
+        if (bubble) AddPedestals(track);
 
         var player = track.player!.transform.position;
         _wanted.Clear();
@@ -295,6 +300,29 @@ public sealed class RaceCamera : Behaviour
         var window = new RaceFraming(transform.rotation, camera.fieldOfView, camera.aspect, Shrink(RaceView.Shares(bands), hardRoom));
         var placed = window.Fit(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_must), transform.position, 1f, keep: true);
         if (Finite(placed)) transform.position = placed;
+    }
+
+    /// <summary>
+    /// A bubble racer stands on a pedestal: its rim's sides must be seen too, so the outer racers'
+    /// pedestals are not cut at the window's edges in a narrow window.
+    /// </summary>
+    void AddPedestals(RaceTrack track)
+    {
+        AddPedestal(track.player!);
+        foreach (var rival in track.rivals)
+            if (Alive(rival)) AddPedestal(rival);
+    }
+
+    void AddPedestal(SceneObject racer)
+    {
+        var lane = racer.GetComponentInParent<Jumper>();
+        if (!Alive(lane)) return;
+        var centre = lane.transform.position;
+        for (float side = -1f; side <= 1f; side += 2f)
+        {
+            _must.Add(centre + new Vector3(side * CourseKit.BubbleRimRadius, 0f, 0f));
+            _must.Add(centre + new Vector3(side * CourseKit.BubbleRimRadius, 0.6f, 0f));
+        }
     }
 
     /// <summary>The point between the player and the rivals near it, at the player's feet.</summary>

@@ -111,4 +111,37 @@ public class RaceSightTests
         Assert.True(clearedAfter, $"the wall was solid again at z {lastZ}");
         Assert.Equal(0, bot.records[0].offscreenFrames);
     }
+
+    // The bubble trio's outer pedestals stood cut at the window's sides in a narrow window: each
+    // rim's two sides are in view in every racing frame.
+    [Theory]
+    [InlineData(400, 1000)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Every_pedestal_of_the_bubble_trio_stands_whole_in_the_window(int width, int height)
+    {
+        using var rig = new RaceRig(seed: 1);
+        Screen.SetSize(width, height);
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "levels", "08-bubble-trio.json");
+        var bot = rig.Start(LevelFileReader.Parse(File.ReadAllText(file), "08-bubble-trio.json"));
+        bot.perfect = true;
+        rig.WaitForLevel();
+        int racing = 0, cut = 0;
+        Assert.True(rig.Play(() => bot.records.Count == 1, 60 * 120, () =>
+        {
+            var view = EngineObject.FindObjectOfType<RaceCamera>();
+            if (view == null || !bot.racing || view.framingFinish) return;
+            racing++;
+            var camera = view.GetComponent<Camera>()!;
+            var pixels = RaceView.Pixels(view.bands);
+            foreach (var lane in EngineObject.FindObjectsOfType<Jumper>())
+            {
+                var centre = lane.transform.position;
+                if (!RaceSight.Shows(camera, pixels, centre + new Vector3(-CourseKit.BubbleRimRadius, 0.6f, 0f))
+                    || !RaceSight.Shows(camera, pixels, centre + new Vector3(CourseKit.BubbleRimRadius, 0.6f, 0f))) { cut++; break; }
+            }
+        }));
+        Assert.True(racing > 300, $"{racing} racing frames");
+        Assert.Equal(0, cut);
+    }
 }
