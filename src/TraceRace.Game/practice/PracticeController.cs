@@ -104,7 +104,7 @@ public sealed class PracticeController : Behaviour
             Say(missing == 1 ? "ONE MORE STROKE" : $"{missing} MORE STROKES", Palette.InkSoft, hold: true);
             return;
         }
-        Miss();
+        Miss(!ReferenceEquals(result, RecognitionResult.Empty) && result.gesture != null ? result.gesture.id : null);
     }
 
     /// <summary>Shows a shape by its id (the variant that shows it best); unknown ids change nothing.</summary>
@@ -178,15 +178,19 @@ public sealed class PracticeController : Behaviour
         celebrating = false;
     }
 
-    void Miss()
+    void Miss(string? takenAs)
     {
         streak = 0;
         UpdateStreak();
-        StartCoroutine(ShowMiss());
+        StartCoroutine(ShowMiss(takenAs));
     }
 
-    /// <summary>The drawing stays a moment, red and shaken, with how close it came; then the panel is cleared.</summary>
-    IEnumerator ShowMiss()
+    /// <summary>
+    /// The drawing stays a moment, red and shaken, with how close it came to the shape on show; then
+    /// the panel is cleared. A drawing the game took for another of its shapes says which instead:
+    /// a high score beside "TRY AGAIN" would only puzzle.
+    /// </summary>
+    IEnumerator ShowMiss(string? takenAs)
     {
         rejecting = true;
         Audio.PlayOneShot(GameSounds.Reject);
@@ -209,7 +213,8 @@ public sealed class PracticeController : Behaviour
         // runs in real time, so the wait is measured in real time too (a headless run's frames are not).
         var scoring = System.Diagnostics.Stopwatch.StartNew();
         while (closeness == null && scoring.Elapsed.TotalSeconds < 1.0) yield return null;
-        if (closeness is float c && c > 0f && feedback) feedback!.text = $"TRY AGAIN {(int)MathF.Round(c * 100f)}%";
+        if (takenAs != null && current != null && takenAs != current.id && feedback) feedback!.text = TakenAs(takenAs);
+        else if (closeness is float c && c > 0f && feedback) feedback!.text = $"TRY AGAIN {(int)MathF.Round(c * 100f)}%";
         yield return new WaitForSeconds(missShowTime * 0.65f);
 
         detector!.ClearLines();
@@ -217,6 +222,14 @@ public sealed class PracticeController : Behaviour
         if (panelGroup) panelGroup!.blocksRaycasts = true;
         rejecting = false;
         if (feedback) Restart(ref _feedback, FadeOut(feedback!, 0.6f));
+    }
+
+    /// <summary>What the miss says of a drawing taken for another shape: "THAT'S A V", "THAT'S AN ARROW".</summary>
+    public static string TakenAs(string id)
+    {
+        string name = id.Replace('_', ' ').ToUpperInvariant();
+        bool an = name.Length > 0 && ("AEIOU".Contains(name[0]) || name == "X");
+        return $"THAT'S {(an ? "AN" : "A")} {name}";
     }
 
     /// <summary>A copy of the panel's latest strokes, as many as the shape on show takes at most.</summary>

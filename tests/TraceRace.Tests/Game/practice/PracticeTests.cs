@@ -113,6 +113,31 @@ public class PracticeTests
         Assert.Equal(new[] { TraceRace.Sound.GameSounds.AcceptName, TraceRace.Sound.GameSounds.RejectName }, Audio.recorder.names);
     }
 
+    // A square drawn on the circle's card scores well against the circle, yet is taken as the
+    // rectangle it is: the miss names the shape it was taken for, not a puzzling high score.
+    [Fact]
+    public void A_drawing_taken_for_another_shape_says_which_shape_it_was_taken_for()
+    {
+        using var host = new HeadlessHost();
+        var practice = Open();
+        host.Tick();
+        practice.Show("circle");
+        var rectangle = ShapeGuide.DisplayVariant(practice.patterns.Where(p => p.id == "rectangle").ToList())!;
+        Trace(host, rectangle, settle: false);
+        DrawDetectorTests.RunUntil(host, () => practice.rejecting, "the square was turned down");
+        DrawDetectorTests.RunUntil(host, () => practice.feedback!.text != "TRY AGAIN", "the miss said more");
+        Assert.Equal("THAT'S A RECTANGLE", practice.feedback!.text);
+        Assert.Equal(0, practice.streak);
+    }
+
+    [Theory]
+    [InlineData("v", "THAT'S A V")]
+    [InlineData("x", "THAT'S AN X")]
+    [InlineData("arrow", "THAT'S AN ARROW")]
+    [InlineData("check", "THAT'S A CHECK")]
+    public void The_miss_names_the_shape_with_its_article(string id, string said) =>
+        Assert.Equal(said, PracticeController.TakenAs(id));
+
     [Fact]
     public void A_shape_of_two_strokes_waits_for_its_second_stroke()
     {
