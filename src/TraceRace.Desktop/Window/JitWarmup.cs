@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -36,6 +37,8 @@ internal static class JitWarmup
     /// Prepares every concrete, non-generic method and constructor, on up to
     /// <paramref name="threads"/> threads; returns how many were prepared.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warms what is there: in a trimmed build the types and methods the trimmer removed are never called, so there is nothing of theirs to compile.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As above: only the methods that are kept are listed and prepared.")]
     internal static int Run(IEnumerable<Assembly> assemblies, int threads)
     {
         var types = new List<Type>();
