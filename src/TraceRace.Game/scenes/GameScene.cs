@@ -49,7 +49,7 @@ public static class GameScene
         var controller = new SceneObject("DrawController").AddComponent<DrawController>();
         controller.popupFinishTemplate = PopupFinishTemplate.Template;
 
-        var levelLabel = UiKit.Label("LevelLabel", canvas.transform, "LEVEL 1", 92, Color.white).At(0.5f, 1f, 900, 130, 0, -110);
+        var levelLabel = UiKit.Label("LevelLabel", canvas.transform, "LEVEL 1", 80, Color.white).At(0.5f, 1f, 900, 130, 0, -110);
         levelLabel.outlineColor = Palette.Ink.WithAlpha(0.55f);
         levelLabel.outlineWidth = 7f;
 
