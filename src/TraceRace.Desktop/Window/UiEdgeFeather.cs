@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TraceRace.Desktop.Window;
 
@@ -14,27 +15,54 @@ internal static class UiEdgeFeather
 
     const float Weld = 64f; // positions closer than 1/64 px count as one vertex
 
+    /// <summary>An edge's uses and its first use: its two corners' indices and the opposite corner.</summary>
+    struct Edge
+    {
+        public int uses, from, to, opposite;
+    }
+
+    /// <summary>Two ints packed in a long hash poorly as longs (the halves XORed): mix them.</summary>
+    sealed class PairKey : IEqualityComparer<long>
+    {
+        public static readonly PairKey Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long x) => (int)(((ulong)x * 0x9E3779B97F4A7C15UL) >> 32);
+    }
+
+    // Scratch kept between calls: a graphic's rebuild allocates nothing once these have grown.
+    [ThreadStatic] static Dictionary<long, int>? _ids;
+    [ThreadStatic] static Dictionary<long, Edge>? _edges;
+    [ThreadStatic] static List<Vector2>? _positions;
+    [ThreadStatic] static List<(int from, int to, Vector2 normal)>? _outline;
+    [ThreadStatic] static int[]? _weldOf;
+    [ThreadStatic] static Vector2[]? _normalSum;
+
+    static long Key(int a, int b) => ((long)a << 32) | (uint)b;
+
     /// <summary>Appends feather triangles for the outline of the <paramref name="count"/> triangle vertices; returns the new count.</summary>
     public static int Apply(ref UiScreenVertex[] verts, int count)
     {
         if (count < 3) return count;
-        var ids = new Dictionary<(int, int), int>(count);
-        var weldOf = new int[count];
-        var positions = new List<Vector2>(count);
+        var ids = _ids ??= new Dictionary<long, int>(PairKey.Instance);
+        var edges = _edges ??= new Dictionary<long, Edge>(PairKey.Instance);
+        var positions = _positions ??= new List<Vector2>();
+        var outline = _outline ??= new List<(int, int, Vector2)>();
+        ids.Clear(); edges.Clear(); positions.Clear(); outline.Clear();
+        if (_weldOf == null || _weldOf.Length < count) _weldOf = new int[Math.Max(count, 2 * (_weldOf?.Length ?? 0))];
+        var weldOf = _weldOf;
         for (int i = 0; i < count; i++)
         {
-            var key = ((int)MathF.Round(verts[i].X * Weld), (int)MathF.Round(verts[i].Y * Weld));
-            if (!ids.TryGetValue(key, out var id))
+            long key = Key((int)MathF.Round(verts[i].X * Weld), (int)MathF.Round(verts[i].Y * Weld));
+            ref int id = ref CollectionsMarshal.GetValueRefOrAddDefault(ids, key, out bool seen);
+            if (!seen)
             {
                 id = positions.Count;
-                ids[key] = id;
                 positions.Add(new Vector2(verts[i].X, verts[i].Y));
             }
             weldOf[i] = id;
         }
 
         // How many triangles use each edge, and the first use (its corner indices and the opposite corner).
-        var edges = new Dictionary<(int, int), (int uses, int from, int to, int opposite)>();
         for (int t = 0; t + 2 < count; t += 3)
         {
             int a = weldOf[t], b = weldOf[t + 1], c = weldOf[t + 2];
@@ -48,8 +76,9 @@ internal static class UiEdgeFeather
         }
 
         // Outward direction at each outline vertex: the mean of its outline edges' outward normals.
-        var normalSum = new Dictionary<int, Vector2>();
-        var outline = new List<(int from, int to, Vector2 normal)>();
+        if (_normalSum == null || _normalSum.Length < positions.Count) _normalSum = new Vector2[Math.Max(positions.Count, 2 * (_normalSum?.Length ?? 0))];
+        var normalSum = _normalSum;
+        Array.Clear(normalSum, 0, positions.Count);
         foreach (var (_, e) in edges)
         {
             if (e.uses != 1) continue;
@@ -63,8 +92,8 @@ internal static class UiEdgeFeather
             var n = new Vector2(-d.Y, d.X) / len;
             if (Vector2.Dot(n, positions[weldOf[e.opposite]] - pa) > 0) n = -n;
             outline.Add((e.from, e.to, n));
-            Add(normalSum, weldOf[e.from], n);
-            Add(normalSum, weldOf[e.to], n);
+            normalSum[weldOf[e.from]] += n;
+            normalSum[weldOf[e.to]] += n;
         }
         if (outline.Count == 0) return count;
 
@@ -73,8 +102,8 @@ internal static class UiEdgeFeather
         int w = count;
         foreach (var (from, to, n) in outline)
         {
-            var oa = Offset(normalSum, weldOf[from], n);
-            var ob = Offset(normalSum, weldOf[to], n);
+            var oa = Offset(normalSum[weldOf[from]], n);
+            var ob = Offset(normalSum[weldOf[to]], n);
             var a = verts[from];
             var b = verts[to];
             var a2 = Faded(a, oa);
@@ -85,20 +114,17 @@ internal static class UiEdgeFeather
         return w;
     }
 
-    static void Count(Dictionary<(int, int), (int uses, int from, int to, int opposite)> edges, int i, int j, int k, int[] weldOf)
+    static void Count(Dictionary<long, Edge> edges, int i, int j, int k, int[] weldOf)
     {
         int a = weldOf[i], b = weldOf[j];
-        var key = a < b ? (a, b) : (b, a);
-        edges[key] = edges.TryGetValue(key, out var e) ? (e.uses + 1, e.from, e.to, e.opposite) : (1, i, j, k);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(edges, a < b ? Key(a, b) : Key(b, a), out bool seen);
+        if (seen) e.uses++;
+        else e = new Edge { uses = 1, from = i, to = j, opposite = k };
     }
 
-    static void Add(Dictionary<int, Vector2> sums, int id, Vector2 n) =>
-        sums[id] = sums.TryGetValue(id, out var s) ? s + n : n;
-
     /// <summary>The corner's push outward: along the mean normal, lengthened so the band keeps its width along this edge (limited at sharp corners).</summary>
-    static Vector2 Offset(Dictionary<int, Vector2> sums, int id, Vector2 edgeNormal)
+    static Vector2 Offset(Vector2 s, Vector2 edgeNormal)
     {
-        var s = sums[id];
         float len = s.Length();
         if (len < 1e-4f) return edgeNormal * Width;
         var n = s / len;
