@@ -20,7 +20,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     WorldShader _shader;
     readonly GpuMeshCache _meshes;
     readonly GpuTextureCache _textures;
-    Raylib_cs.Material _material;
     readonly WorldDrawList _list = new();
     readonly List<RibbonVertex> _ribbon = new();
     readonly List<Vector3> _linePoints = new();
@@ -35,8 +34,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cheap = cheap;
         _meshes = meshes;
         _textures = textures;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
     }
 
     public void Draw(Camera camera, int width, int height, int frame)
@@ -44,7 +41,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = camera.transform.position;
         var viewProjection = camera.viewMatrix * WorldProjection.Perspective(camera.fieldOfView, (float)width / height, camera.nearClipPlane, camera.farClipPlane);
         _shader = QualitySettings.inUse == RenderQuality.Low ? _cheap : _full;
-        _material.Shader = _shader.Shader;
         var light = Light.main;
         Vector3 lightDir = Vector3.UnitZ, lightColor = Vector3.Zero;
         if (light != null && light.isActiveAndEnabled)
@@ -74,6 +70,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         profile?.Count("#merged", _list.MergedDraws);
         profile?.Count("#coarse", _list.Coarse);
         profile?.Count("#in merged", _list.MergedMembers);
+        // The meshes are drawn with the world shader bound throughout and each mesh's vertex array
+        // bound in turn, where Raylib's DrawMesh binds and unbinds the program, the texture and the
+        // vertex array around every draw.
+        _shader.Bind();
+        Rlgl.ActiveTextureSlot(0);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_list.Opaque))
             DrawItem(in item, frame);
         if (_list.Transparent.Count > 0)
@@ -83,6 +84,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawItem(in item, frame);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         profile?.Lap("world.meshes");
 
         DrawLines(eye, frame);
@@ -97,13 +103,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     void DrawItem(in WorldDrawList.Item item, int frame)
     {
         var mat = item.Material;
+        // Either may upload on first use, which leaves the texture or the vertex array unbound: bind both after.
         if (!_meshes.TryGet(item.Mesh, frame, out var gpu)) return;
-        _shader.SetObject(item.Model, mat.unlit);
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorBytes.ToRaylib(mat.color);
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(mat.mainTexture, frame);
+        var texture = _textures.Get(mat.mainTexture, frame);
+        // The colour as Raylib's DrawMesh passes it: the material's bytes over 255.
+        var c = ColorBytes.ToRaylib(mat.color);
+        _shader.SetObjectBound(item.Model, mat.unlit, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
+        Rlgl.EnableTexture(texture.Id);
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        // The model matrix goes in through the shader's own uniform; Raylib's is left as identity.
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, gpu.VertexCount);
         if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -183,8 +193,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        // The shader belongs to WorldShader and the default texture to Raylib: free only the map array.
-        Raylib.MemFree(_material.Maps);
-        _material = default;
+        // The shaders belong to their WorldShader objects, the meshes and textures to their caches.
     }
 }

@@ -8,7 +8,7 @@ namespace TraceRace.Desktop.Window;
 /// Lambert diffuse over the ambient fill, and linear distance fog. Matrices are the engine's own
 /// (row vectors), so the shader multiplies with the vector on the left.
 /// </summary>
-internal sealed class WorldShader : IDisposable
+internal sealed unsafe class WorldShader : IDisposable
 {
     const string VertexSource = """
         #version 330
@@ -157,7 +157,7 @@ internal sealed class WorldShader : IDisposable
         """;
 
     public Shader Shader { get; }
-    readonly int _model, _normal, _viewProjection, _unlit, _lightDir, _lightColor, _ambient, _camera, _fog, _fogColor, _fogRange, _diffuse;
+    readonly int _model, _normal, _viewProjection, _unlit, _lightDir, _lightColor, _ambient, _camera, _fog, _fogColor, _fogRange, _diffuse, _texture;
 
     /// <summary>The world's shader; <paramref name="cheap"/>: the variant that lights and fogs at the vertices.</summary>
     public WorldShader(bool cheap = false)
@@ -176,6 +176,7 @@ internal sealed class WorldShader : IDisposable
         _fogColor = Loc("uFogColor");
         _fogRange = Loc("uFogRange");
         _diffuse = Loc("colDiffuse");
+        _texture = Loc("texture0");
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -198,6 +199,28 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, _model, model);
         Raylib.SetShaderValueMatrix(Shader, _normal, WorldProjection.NormalMatrix(model));
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Makes this the bound program for a run of <see cref="SetObjectBound"/> draws, its texture read
+    /// from unit 0. Uniforms set while it is bound go straight to it: nothing switches programs
+    /// between the draws, which is most of what a draw costs on a software renderer.
+    /// </summary>
+    public void Bind()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        int unit = 0;
+        if (_texture >= 0) Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>As <see cref="SetObject"/>, with the colour too, for the shader bound by <see cref="Bind"/>.</summary>
+    public void SetObjectBound(Matrix4x4 model, bool unlit, Vector4 diffuse)
+    {
+        Rlgl.SetUniformMatrix(_model, model);
+        Rlgl.SetUniformMatrix(_normal, WorldProjection.NormalMatrix(model));
+        int u = unlit ? 1 : 0;
+        Rlgl.SetUniform(_unlit, &u, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(_diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>The colour multiplied in when drawing through Raylib's batch (mesh draws set it from their material).</summary>
