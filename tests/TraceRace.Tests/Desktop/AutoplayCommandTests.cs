@@ -87,6 +87,47 @@ public class AutoplayCommandTests
         Assert.Equal(0, root.GetProperty("signHiddenFrames").GetInt32());
     }
 
+    /// <summary>
+    /// Courses the season never builds, at the format's edges: the tallest wall and ladder and the
+    /// steepest zip line; the longest crawl, balance and grapple with twenty bars; and short
+    /// sections in orders no level uses. The framing holds there too, in the three window shapes
+    /// and a low wide one.
+    /// </summary>
+    [Theory]
+    [InlineData("tall", "540x960")]
+    [InlineData("tall", "1200x480")]
+    [InlineData("long", "400x1000")]
+    [InlineData("long", "1280x720")]
+    [InlineData("mixed", "400x1000")]
+    [InlineData("mixed", "1200x480")]
+    public void Courses_outside_the_season_keep_the_player_and_the_sign_in_view(string course, string size)
+    {
+        var sections = course switch
+        {
+            "tall" => """[{"type": "run", "length": 3}, {"type": "wall", "holds": 30}, {"type": "ladder", "rungs": 40}, {"type": "zipline", "length": 60, "drop": 30}, {"type": "finish"}]""",
+            "long" => """[{"type": "crawl", "length": 20}, {"type": "balance", "length": 20}, {"type": "grapple", "gap": 15}, {"type": "bars", "count": 20}, {"type": "crawl", "length": 1.5}, {"type": "wall", "holds": 1}, {"type": "ladder", "rungs": 3}, {"type": "finish"}]""",
+            _ => """[{"type": "zipline", "length": 4, "drop": 2}, {"type": "wall", "holds": 8}, {"type": "crawl", "length": 3}, {"type": "zipline", "length": 30, "drop": 0.5}, {"type": "grapple", "gap": 1}, {"type": "ladder", "rungs": 12}, {"type": "balance", "length": 1.5}, {"type": "wall", "holds": 12}, {"type": "finish"}]""",
+        };
+        var dir = Directory.CreateTempSubdirectory("tracerace-course-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, course + ".json");
+            File.WriteAllText(file, $$"""{"name": "{{course}}", "sections": {{sections}}}""");
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            int status = AutoplayCommand.Run(new[] { "--level-file", file, "--skill", "perfect", "--seed", "1", "--size", size }, new HostOptions(), stdout, stderr);
+
+            Assert.Equal("", stderr.ToString());
+            Assert.Equal(0, status);
+            using var json = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            var root = json.RootElement;
+            Assert.Equal("win", root.GetProperty("result").GetString());
+            Assert.Equal(0, root.GetProperty("offscreenFrames").GetInt32());
+            Assert.Equal(0, root.GetProperty("signHiddenFrames").GetInt32());
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [Theory]
     [InlineData("--size", "100x100")]
     [InlineData("--races", "0")]
