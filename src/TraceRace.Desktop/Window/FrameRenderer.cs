@@ -84,7 +84,6 @@ internal sealed class FrameRenderer : IDisposable
         _multisample?.Dispose();
         _reduced?.Dispose();
         _ui.Dispose();
-        _world.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -39,6 +39,13 @@ internal static class UiEdgeFeather
 
     static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
+    /// <summary>The scratch array, made or doubled until it holds <paramref name="count"/> (its contents are not kept).</summary>
+    static T[] Grown<T>(ref T[]? array, int count)
+    {
+        if (array == null || array.Length < count) array = new T[Math.Max(count, 2 * (array?.Length ?? 0))];
+        return array;
+    }
+
     /// <summary>Appends feather triangles for the outline of the <paramref name="count"/> triangle vertices; returns the new count.</summary>
     public static int Apply(ref UiScreenVertex[] verts, int count)
     {
@@ -48,8 +55,7 @@ internal static class UiEdgeFeather
         var positions = _positions ??= new List<Vector2>();
         var outline = _outline ??= new List<(int, int, Vector2)>();
         ids.Clear(); edges.Clear(); positions.Clear(); outline.Clear();
-        if (_weldOf == null || _weldOf.Length < count) _weldOf = new int[Math.Max(count, 2 * (_weldOf?.Length ?? 0))];
-        var weldOf = _weldOf;
+        var weldOf = Grown(ref _weldOf, count);
         for (int i = 0; i < count; i++)
         {
             long key = Key((int)MathF.Round(verts[i].X * Weld), (int)MathF.Round(verts[i].Y * Weld));
@@ -76,8 +82,7 @@ internal static class UiEdgeFeather
         }
 
         // Outward direction at each outline vertex: the mean of its outline edges' outward normals.
-        if (_normalSum == null || _normalSum.Length < positions.Count) _normalSum = new Vector2[Math.Max(positions.Count, 2 * (_normalSum?.Length ?? 0))];
-        var normalSum = _normalSum;
+        var normalSum = Grown(ref _normalSum, positions.Count);
         Array.Clear(normalSum, 0, positions.Count);
         foreach (var (_, e) in edges)
         {

@@ -11,7 +11,7 @@ namespace TraceRace.Desktop.Window;
 /// shader (solid ones first, then see-through ones from far to near), then the line renderers as
 /// camera-facing bands.
 /// </summary>
-internal sealed unsafe class WorldRenderer : IDisposable
+internal sealed unsafe class WorldRenderer
 {
     // Raylib's names for the two cull modes.
     const int CullFront = 0, CullBack = 1;
@@ -190,9 +190,4 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
-
-    public void Dispose()
-    {
-        // The shaders belong to their WorldShader objects, the meshes and textures to their caches.
-    }
 }

@@ -196,9 +196,8 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public void SetObject(Matrix4x4 model, bool unlit)
     {
-        Raylib.SetShaderValueMatrix(Shader, _model, model);
-        Raylib.SetShaderValueMatrix(Shader, _normal, WorldProjection.NormalMatrix(model));
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Rlgl.EnableShader(Shader.Id);
+        SetModelBound(model, unlit);
     }
 
     /// <summary>
@@ -216,11 +215,16 @@ internal sealed unsafe class WorldShader : IDisposable
     /// <summary>As <see cref="SetObject"/>, with the colour too, for the shader bound by <see cref="Bind"/>.</summary>
     public void SetObjectBound(Matrix4x4 model, bool unlit, Vector4 diffuse)
     {
+        SetModelBound(model, unlit);
+        Rlgl.SetUniform(_diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    void SetModelBound(Matrix4x4 model, bool unlit)
+    {
         Rlgl.SetUniformMatrix(_model, model);
         Rlgl.SetUniformMatrix(_normal, WorldProjection.NormalMatrix(model));
         int u = unlit ? 1 : 0;
         Rlgl.SetUniform(_unlit, &u, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(_diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>The colour multiplied in when drawing through Raylib's batch (mesh draws set it from their material).</summary>

@@ -74,14 +74,7 @@ public class AutoplayCommandTests
     [InlineData(8, "1280x720")]
     public void Every_racing_frame_shows_the_racers_and_the_sign_at_any_window_shape(int level, string size)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int status = AutoplayCommand.Run(new[] { "--level", level.ToString(), "--skill", "perfect", "--seed", "1", "--size", size }, new HostOptions(), stdout, stderr);
-
-        Assert.Equal("", stderr.ToString());
-        Assert.Equal(0, status);
-        using var json = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-        var root = json.RootElement;
+        var root = RaceLine("--level", level.ToString(), "--skill", "perfect", "--seed", "1", "--size", size);
         Assert.True(root.GetProperty("frames").GetInt32() > 600, root.ToString());
         Assert.Equal(0, root.GetProperty("offscreenFrames").GetInt32());
         Assert.Equal(0, root.GetProperty("signHiddenFrames").GetInt32());
@@ -108,24 +101,26 @@ public class AutoplayCommandTests
             "long" => """[{"type": "crawl", "length": 20}, {"type": "balance", "length": 20}, {"type": "grapple", "gap": 15}, {"type": "bars", "count": 20}, {"type": "crawl", "length": 1.5}, {"type": "wall", "holds": 1}, {"type": "ladder", "rungs": 3}, {"type": "finish"}]""",
             _ => """[{"type": "zipline", "length": 4, "drop": 2}, {"type": "wall", "holds": 8}, {"type": "crawl", "length": 3}, {"type": "zipline", "length": 30, "drop": 0.5}, {"type": "grapple", "gap": 1}, {"type": "ladder", "rungs": 12}, {"type": "balance", "length": 1.5}, {"type": "wall", "holds": 12}, {"type": "finish"}]""",
         };
-        var dir = Directory.CreateTempSubdirectory("tracerace-course-");
-        try
-        {
-            var file = Path.Combine(dir.FullName, course + ".json");
-            File.WriteAllText(file, $$"""{"name": "{{course}}", "sections": {{sections}}}""");
-            var stdout = new StringWriter();
-            var stderr = new StringWriter();
-            int status = AutoplayCommand.Run(new[] { "--level-file", file, "--skill", "perfect", "--seed", "1", "--size", size }, new HostOptions(), stdout, stderr);
+        using var dir = new TempFolder();
+        var file = Path.Combine(dir.Path, course + ".json");
+        File.WriteAllText(file, $$"""{"name": "{{course}}", "sections": {{sections}}}""");
+        var root = RaceLine("--level-file", file, "--skill", "perfect", "--seed", "1", "--size", size);
+        Assert.Equal("win", root.GetProperty("result").GetString());
+        Assert.Equal(0, root.GetProperty("offscreenFrames").GetInt32());
+        Assert.Equal(0, root.GetProperty("signHiddenFrames").GetInt32());
+    }
 
-            Assert.Equal("", stderr.ToString());
-            Assert.Equal(0, status);
-            using var json = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-            var root = json.RootElement;
-            Assert.Equal("win", root.GetProperty("result").GetString());
-            Assert.Equal(0, root.GetProperty("offscreenFrames").GetInt32());
-            Assert.Equal(0, root.GetProperty("signHiddenFrames").GetInt32());
-        }
-        finally { dir.Delete(recursive: true); }
+    /// <summary>Runs one headless autoplay race that must succeed silently; its one JSON line.</summary>
+    static JsonElement RaceLine(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int status = AutoplayCommand.Run(args, new HostOptions(), stdout, stderr);
+
+        Assert.Equal("", stderr.ToString());
+        Assert.Equal(0, status);
+        using var json = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        return json.RootElement.Clone();
     }
 
     [Theory]
